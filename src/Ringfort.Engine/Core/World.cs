@@ -1,0 +1,287 @@
+using System.Numerics;
+using Ringfort.Engine.Input;
+using Ringfort.Engine.Logging;
+using Ringfort.Engine.Physics;
+using Ringfort.Engine.Randomness;
+using Ringfort.Engine.Routines;
+using Ringfort.Engine.Scenes;
+using Ringfort.Engine.Time;
+using Ringfort.Engine.Tweens;
+
+namespace Ringfort.Engine.Core;
+
+/// <summary>
+/// One running game: its objects, clocks, routines, tweens, physics, input, random source and log.
+/// A host drives it one frame at a time with <see cref="Tick"/>; everything runs on the thread that
+/// calls it. The frame runs in this order:
+/// <list type="number">
+/// <item>input snapshot; first-frame steps;</item>
+/// <item>each due fixed step: first-frame steps, fixed updates, physics step with trigger moments,
+/// routines waiting for a fixed step;</item>
+/// <item>first-frame steps; frame updates; routines (next frame, timed waits); tweens;</item>
+/// <item>first-frame steps; late updates; drawing (the host's <see cref="Draw"/>);</item>
+/// <item>routines waiting for the end of the frame; deferred destroys; a deferred scene load.</item>
+/// </list>
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] private static World? _current;
+
+    private double _accumulator;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Options = options;
+        Time = new GameTime { FixedDeltaTime = options.FixedDeltaTime };
+        Random = new RandomSource(options.Seed);
+        Log = options.Log ?? new DiagnosticLog(keepInMemory: true);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineRunner(this);
+        Scenes = new SceneManager(this);
+        Tweens = new TweenRunner(this);
+        Physics = new PhysicsWorld(this);
+        Input = new InputState();
+        _current = this;
+    }
+
+    /// <summary>The world this thread runs (set when a world is made or ticked); used by the game's static helpers.</summary>
+    public static World? Current
+    {
+        get => _current;
+        set => _current = value;
+    }
+
+    /// <summary>The world this thread runs; throws when there is none.</summary>
+    public static World CurrentOrThrow => _current ?? throw new InvalidOperationException("No world is running on this thread.");
+
+    public WorldOptions Options { get; }
+
+    public GameTime Time { get; }
+
+    public RandomSource Random { get; }
+
+    public DiagnosticLog Log { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public SceneManager Scenes { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public InputState Input { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Called by <see cref="Tick"/> after the late updates, when the host draws the frame.</summary>
+    public Action? Draw { get; set; }
+
+    /// <summary>Number of live objects.</summary>
+    public int ObjectCount => Lifecycle.Objects.Count;
+
+    /// <summary>Every live object, in no particular order.</summary>
+    public IReadOnlyList<GameObject> Objects => Lifecycle.Objects;
+
+    // ---- objects ----
+
+    /// <summary>Creates an empty object, optionally under <paramref name="parent"/>.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null) => new(this, name, parent);
+
+    /// <summary>
+    /// Makes an independent copy of <paramref name="original"/> (a template or a live object), named
+    /// exactly like it, under <paramref name="parent"/> with the original's local placement.
+    /// </summary>
+    public GameObject Instantiate(GameObject original, Transform? parent = null)
+    {
+        var copy = ObjectCloner.Clone(original, this);
+        if (parent != null) copy.Transform.AttachToParentUnchecked(parent);
+        GoLive(copy);
+        return copy;
+    }
+
+    /// <summary>Makes a copy of <paramref name="original"/> at a world position and rotation.</summary>
+    public GameObject Instantiate(GameObject original, Vector3 position, float rotation, Transform? parent = null)
+    {
+        var copy = ObjectCloner.Clone(original, this);
+        if (parent != null) copy.Transform.AttachToParentUnchecked(parent);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        GoLive(copy);
+        return copy;
+    }
+
+    /// <summary>Copies the object of <paramref name="component"/> and returns the matching component of the copy.</summary>
+    public T Instantiate<T>(T component, Transform? parent = null) where T : Component
+    {
+        var original = component.GameObject;
+        int index = original.ComponentList.IndexOf(component);
+        var copy = Instantiate(original, parent);
+        return (T)copy.ComponentList[index];
+    }
+
+    private void GoLive(GameObject copy)
+    {
+        if (Lifecycle.IsBuilding) Lifecycle.OnObjectCreated(copy);
+        else Lifecycle.MakeLive(copy);
+    }
+
+    /// <summary>Destroys an object (and its children) at the end of the frame.</summary>
+    public void Destroy(GameObject? obj)
+    {
+        if (obj != null) Lifecycle.RequestDestroy(obj);
+    }
+
+    /// <summary>Destroys a component at the end of the frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component != null) Lifecycle.RequestDestroy(component);
+    }
+
+    /// <summary>Marks a root object (its parent is dropped) to survive scene loads.</summary>
+    public void KeepAcrossSceneLoads(GameObject obj)
+    {
+        if (obj.Transform.ParentOrNull != null) obj.Transform.SetParent(null, true);
+        obj.persistent = true;
+    }
+
+    /// <summary>The first live component of type <typeparamref name="T"/> found, or null.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        var objects = Lifecycle.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!includeInactive && !go.ActiveInHierarchy) continue;
+            var c = go.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of type <typeparamref name="T"/> (the list is cleared first).</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        var objects = Lifecycle.Objects;
+        var buffer = new List<T>();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!includeInactive && !go.ActiveInHierarchy) continue;
+            go.GetComponents(buffer);
+            results.AddRange(buffer);
+        }
+    }
+
+    /// <summary>Objects made until <see cref="EndBuild"/> become live together then (scene builders).</summary>
+    public void BeginBuild() => Lifecycle.BeginBuild();
+
+    public void EndBuild() => Lifecycle.EndBuild();
+
+    internal void UnloadSceneObjects()
+    {
+        Lifecycle.ProcessDestroys();
+        var objects = Lifecycle.Objects;
+        var roots = new List<GameObject>();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.Transform.ParentOrNull == null && !go.persistent) roots.Add(go);
+        }
+        foreach (var root in roots) Lifecycle.DestroyObjectNow(root);
+        Lifecycle.ProcessDestroys();
+    }
+
+    // ---- the frame ----
+
+    /// <summary>
+    /// Runs one frame of <paramref name="dt"/> game seconds (and <paramref name="realDt"/> real
+    /// seconds): as many fixed steps as have come due, then the frame's phases.
+    /// </summary>
+    public void Tick(float dt, float realDt)
+    {
+        _current = this;
+        Input.BeginFrame();
+        RunFrame(dt, realDt);
+    }
+
+    /// <summary>A further tick of a sped-up frame: the same input state without its edges.</summary>
+    public void TickRepeat(float dt, float realDt)
+    {
+        _current = this;
+        Input.RepeatFrameWithoutEdges();
+        RunFrame(dt, realDt);
+    }
+
+    private void RunFrame(float dt, float realDt)
+    {
+        if (dt < 0f) dt = 0f;
+        Time.BeginFrame(dt, realDt);
+        Lifecycle.FlushStarts();
+
+        float step = Time.FixedDeltaTime;
+        _accumulator += dt;
+        int steps = 0;
+        while (_accumulator >= step - 1e-7 && step > 0f)
+        {
+            if (steps == Options.MaxFixedStepsPerFrame)
+            {
+                // A long stall: drop the backlog rather than spiral.
+                _accumulator = 0;
+                break;
+            }
+            _accumulator -= step;
+            steps++;
+            RunFixedStep(step);
+        }
+        if (_accumulator < 0) _accumulator = 0;
+
+        Lifecycle.FlushStarts();
+        Lifecycle.UpdateList.RunUpdate();
+        Routines.RunFrame();
+        Tweens.Update(dt, realDt);
+        Lifecycle.FlushStarts();
+        Lifecycle.LateList.RunLateUpdate();
+
+        Draw?.Invoke();
+
+        Routines.RunEndOfFrame();
+        Lifecycle.ProcessDestroys();
+        Scenes.ProcessPending();
+    }
+
+    private void RunFixedStep(float step)
+    {
+        Time.InFixedStep = true;
+        try
+        {
+            Time.AdvanceFixed();
+            Lifecycle.FlushStarts();
+            Lifecycle.FixedList.RunFixedUpdate();
+            Physics.Step(step);
+            Routines.RunFixedStep();
+        }
+        finally
+        {
+            Time.InFixedStep = false;
+        }
+    }
+
+    /// <summary>The fraction of a fixed step left over after this frame's steps (for smooth drawing).</summary>
+    public float FixedStepRemainder => Time.FixedDeltaTime > 0 ? (float)(_accumulator / Time.FixedDeltaTime) : 0f;
+
+    // ---- errors ----
+
+    /// <summary>
+    /// Reports an exception thrown by a component moment. Returns true when the world should log it
+    /// and go on (the game), false to let it escape (tests, by default).
+    /// </summary>
+    internal bool ReportException(Exception e, Component? source)
+    {
+        if (Options.RethrowExceptions) return false;
+        Log.Error($"{source?.ToString() ?? "engine"}: {e}");
+        return true;
+    }
+}

@@ -1,0 +1,25 @@
+using Ringfort.Engine.Logging;
+
+namespace Ringfort.Engine.Core;
+
+/// <summary>Settings a world is made with.</summary>
+public sealed class WorldOptions
+{
+    /// <summary>Seed of the world's random source.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Length of one fixed step in seconds.</summary>
+    public float FixedDeltaTime { get; init; } = 1f / 60f;
+
+    /// <summary>At most this many fixed steps run in one frame; a longer stall drops the rest.</summary>
+    public int MaxFixedStepsPerFrame { get; init; } = 8;
+
+    /// <summary>
+    /// When true (tests) an exception in a component escapes the frame; when false (the game) it is
+    /// written to the log and the frame goes on.
+    /// </summary>
+    public bool RethrowExceptions { get; init; } = true;
+
+    /// <summary>The log to write to; a new in-memory log when null.</summary>
+    public DiagnosticLog? Log { get; init; }
+}

@@ -1,0 +1,66 @@
+using Ringfort.Engine.Core;
+
+namespace Ringfort.Engine.Hosting;
+
+/// <summary>
+/// The one loop shared by the window and headless hosts: turns measured frame time into world
+/// ticks, with a speed multiplier that runs whole extra ticks (so a run plays the same at every
+/// speed), a cap on a single frame's length, and a debug pause with single steps.
+/// </summary>
+public sealed class GameLoop
+{
+    private int _speed = 1;
+    private bool _stepRequested;
+
+    public GameLoop(World world) => World = world;
+
+    public World World { get; }
+
+    /// <summary>Whole ticks run per frame: 1, 2 or 3 (the speed button).</summary>
+    public int Speed
+    {
+        get => _speed;
+        set => _speed = Math.Clamp(value, 1, 8);
+    }
+
+    /// <summary>The longest frame the world is told about; a longer stall is cut to this.</summary>
+    public float MaxFrameSeconds { get; set; } = 0.1f;
+
+    /// <summary>Debug pause: frames are still drawn but the world does not tick.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>While paused: run exactly one fixed step's worth of frame next time.</summary>
+    public void StepOnce() => _stepRequested = true;
+
+    /// <summary>Runs one displayed frame that took <paramref name="frameSeconds"/> of real time.</summary>
+    public void RunFrame(float frameSeconds)
+    {
+        float dt = Math.Clamp(frameSeconds, 0f, MaxFrameSeconds);
+        if (Paused)
+        {
+            if (!_stepRequested)
+            {
+                World.Draw?.Invoke();
+                return;
+            }
+            _stepRequested = false;
+            dt = World.Time.FixedDeltaTime;
+        }
+
+        var draw = World.Draw;
+        try
+        {
+            for (int i = 0; i < _speed; i++)
+            {
+                // Only the last tick of a sped-up frame draws; only the first sees the input's edges.
+                World.Draw = i == _speed - 1 ? draw : null;
+                if (i == 0) World.Tick(dt, dt);
+                else World.TickRepeat(dt, dt);
+            }
+        }
+        finally
+        {
+            World.Draw = draw;
+        }
+    }
+}

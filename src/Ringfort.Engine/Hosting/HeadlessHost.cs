@@ -1,0 +1,48 @@
+using Ringfort.Engine.Core;
+
+namespace Ringfort.Engine.Hosting;
+
+/// <summary>
+/// Runs a world without a window on a virtual clock: every frame lasts exactly
+/// <see cref="FrameSeconds"/> (one fixed step by default), so tests step it deterministically.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public HeadlessHost(World world)
+    {
+        Loop = new GameLoop(world);
+        FrameSeconds = world.Time.FixedDeltaTime;
+    }
+
+    public GameLoop Loop { get; }
+
+    public World World => Loop.World;
+
+    /// <summary>The virtual duration of one frame.</summary>
+    public float FrameSeconds { get; set; }
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void StepFrames(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Loop.RunFrame(FrameSeconds);
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of virtual time have passed.</summary>
+    public void RunFor(float seconds)
+    {
+        int frames = (int)Math.Ceiling(seconds / FrameSeconds - 1e-6);
+        StepFrames(Math.Max(frames, 0));
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxSeconds"/>.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        int maxFrames = (int)Math.Ceiling(maxSeconds / FrameSeconds);
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Loop.RunFrame(FrameSeconds);
+        }
+        return condition();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Ringfort.Engine.Routines;
+
+/// <summary>The routines one component owns, so they can all be stopped together.</summary>
+internal sealed class RoutineOwnerState
+{
+    public readonly List<Routine> Running = new(2);
+}

@@ -1,0 +1,12 @@
+using Ringfort.Engine.Core;
+
+namespace Ringfort.Engine.Scenes;
+
+/// <summary>
+/// Builds one scene: creates its objects and components and wires their references. Everything it
+/// makes becomes live together when it returns, so creation moments see a fully wired scene.
+/// </summary>
+public interface ISceneBuilder
+{
+    void Build(World world);
+}

@@ -1,0 +1,10 @@
+namespace Ringfort.App;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("Ringfort");
+        return 0;
+    }
+}
