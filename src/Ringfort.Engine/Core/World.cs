@@ -1,12 +1,17 @@
 using System.Numerics;
+using Ringfort.Engine.Audio;
+using Ringfort.Engine.Content;
 using Ringfort.Engine.Input;
 using Ringfort.Engine.Logging;
 using Ringfort.Engine.Physics;
 using Ringfort.Engine.Randomness;
+using Ringfort.Engine.Rendering;
 using Ringfort.Engine.Routines;
 using Ringfort.Engine.Scenes;
+using Ringfort.Engine.Storage;
 using Ringfort.Engine.Time;
 using Ringfort.Engine.Tweens;
+using Ringfort.Engine.UI;
 
 namespace Ringfort.Engine.Core;
 
@@ -42,6 +47,13 @@ public sealed class World
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
         Input = new InputState();
+        Screen = new ScreenInfo();
+        Rendering = new RenderSystem(this);
+        Audio = new AudioSystem(this);
+        Ui = new UiSystem(this);
+        Content = options.Content;
+        Prefs = options.Prefs ?? new PreferenceStore();
+        DataFolder = options.DataFolder;
         _current = this;
     }
 
@@ -72,6 +84,24 @@ public sealed class World
     public PhysicsWorld Physics { get; }
 
     public InputState Input { get; }
+
+    /// <summary>The size of the drawing area in pixels.</summary>
+    public ScreenInfo Screen { get; }
+
+    public RenderSystem Rendering { get; }
+
+    public AudioSystem Audio { get; }
+
+    public UiSystem Ui { get; }
+
+    /// <summary>The loaded definition records and templates; null in worlds made without content (small tests).</summary>
+    public ContentDatabase? Content { get; }
+
+    /// <summary>The key-value preference store.</summary>
+    public PreferenceStore Prefs { get; }
+
+    /// <summary>The per-user folder for saved files (profile, preferences, log); null when nothing is saved.</summary>
+    public string? DataFolder { get; }
 
     internal Lifecycle Lifecycle { get; }
 

@@ -1,4 +1,6 @@
+using Ringfort.Engine.Content;
 using Ringfort.Engine.Logging;
+using Ringfort.Engine.Storage;
 
 namespace Ringfort.Engine.Core;
 
@@ -22,4 +24,13 @@ public sealed class WorldOptions
 
     /// <summary>The log to write to; a new in-memory log when null.</summary>
     public DiagnosticLog? Log { get; init; }
+
+    /// <summary>The loaded content, shared read-only between worlds of one process.</summary>
+    public ContentDatabase? Content { get; init; }
+
+    /// <summary>The preference store; a new in-memory store when null.</summary>
+    public PreferenceStore? Prefs { get; init; }
+
+    /// <summary>The per-user data folder; null when nothing is saved to disk.</summary>
+    public string? DataFolder { get; init; }
 }
