@@ -33,6 +33,7 @@ public sealed class World
     [ThreadStatic] private static World? _current;
 
     private double _accumulator;
+    private int _speed = 1;
 
     public World(WorldOptions? options = null)
     {
@@ -104,6 +105,16 @@ public sealed class World
     public string? DataFolder { get; }
 
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>
+    /// How many whole ticks the host runs per displayed frame (1 to 8): the game's speed button. Every
+    /// tick is identical to a tick at speed 1, so a seeded run plays the same at every speed.
+    /// </summary>
+    public int Speed
+    {
+        get => _speed;
+        set => _speed = Math.Clamp(value, 1, 8);
+    }
 
     /// <summary>Called by <see cref="Tick"/> after the late updates, when the host draws the frame.</summary>
     public Action? Draw { get; set; }

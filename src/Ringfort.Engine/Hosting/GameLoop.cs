@@ -9,18 +9,17 @@ namespace Ringfort.Engine.Hosting;
 /// </summary>
 public sealed class GameLoop
 {
-    private int _speed = 1;
     private bool _stepRequested;
 
     public GameLoop(World world) => World = world;
 
     public World World { get; }
 
-    /// <summary>Whole ticks run per frame: 1, 2 or 3 (the speed button).</summary>
+    /// <summary>Whole ticks run per frame (the world's speed setting, which the game's speed button changes).</summary>
     public int Speed
     {
-        get => _speed;
-        set => _speed = Math.Clamp(value, 1, 8);
+        get => World.Speed;
+        set => World.Speed = value;
     }
 
     /// <summary>The longest frame the world is told about; a longer stall is cut to this.</summary>
@@ -48,12 +47,13 @@ public sealed class GameLoop
         }
 
         var draw = World.Draw;
+        int speed = World.Speed;
         try
         {
-            for (int i = 0; i < _speed; i++)
+            for (int i = 0; i < speed; i++)
             {
                 // Only the last tick of a sped-up frame draws; only the first sees the input's edges.
-                World.Draw = i == _speed - 1 ? draw : null;
+                World.Draw = i == speed - 1 ? draw : null;
                 if (i == 0) World.Tick(dt, dt);
                 else World.TickRepeat(dt, dt);
             }
