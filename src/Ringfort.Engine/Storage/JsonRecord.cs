@@ -47,7 +47,7 @@ public static class JsonRecord
     /// <summary>
     /// Overwrites the fields of <paramref name="target"/> (a class instance) from the JSON object in
     /// <paramref name="json"/>: present members replace, missing ones keep the target's values.
-    /// On an error the target may be partly overwritten.
+    /// On an error the target is left unchanged.
     /// </summary>
     public static void Overwrite(string json, object target)
     {

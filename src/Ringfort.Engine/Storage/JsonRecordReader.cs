@@ -31,7 +31,7 @@ internal sealed class JsonRecordReader
         {
             string where = string.IsNullOrEmpty(e.Path) ? "$" : e.Path;
             string at = e.LineNumber is long line ? $" at line {line + 1}, byte {e.BytePositionInLine + 1}" : "";
-            throw new JsonRecordException(where, $"malformed JSON{at}: {PreferenceFileFormat.FirstSentence(e.Message)}", e);
+            throw new JsonRecordException(where, $"malformed JSON{at}: {JsonText.FirstSentence(e.Message)}", e);
         }
     }
 
@@ -42,7 +42,10 @@ internal sealed class JsonRecordReader
         var type = JsonRecordType.Of(target.GetType());
         if (type.Shape != JsonShape.Record) throw new ArgumentException($"{target.GetType().Name} is not a record with fields.", nameof(target));
         if (element.ValueKind != JsonValueKind.Object) throw Error($"expected an object for {target.GetType().Name}, found {Show(element)}");
-        Fill(element, target, type);
+        // Read every member before touching the target, so a bad file changes nothing.
+        var values = new List<(FieldInfo Field, object? Value)>();
+        Fill(element, type, (field, value) => values.Add((field, value)));
+        foreach (var (field, value) in values) field.SetValue(target, value);
     }
 
     private JsonRecordException Error(string problem) => new(_path.ToString(), problem);
@@ -103,7 +106,7 @@ internal sealed class JsonRecordReader
                 if (e.ValueKind != JsonValueKind.Object) throw Expected($"an object for {type.Type.Name}", e);
                 // A nested record starts from its own construction defaults; the JSON then replaces what it holds.
                 object record = Construct(type.Type);
-                Fill(e, record, type);
+                Fill(e, type, (field, value) => field.SetValue(record, value));
                 return record;
             }
             default:
@@ -111,7 +114,7 @@ internal sealed class JsonRecordReader
         }
     }
 
-    private void Fill(JsonElement obj, object target, JsonRecordType type)
+    private void Fill(JsonElement obj, JsonRecordType type, Action<FieldInfo, object?> assign)
     {
         foreach (var member in obj.EnumerateObject())
         {
@@ -122,12 +125,12 @@ internal sealed class JsonRecordReader
             }
             catch (InvalidOperationException)
             {
-                throw Error($"a member name holds an invalid character escape ({PreferenceFileFormat.Shorten(member.ToString())})");
+                throw Error($"a member name holds an invalid character escape ({JsonText.Shorten(member.ToString())})");
             }
             FieldInfo? field = type.FindField(name);
             if (field == null) continue; // unknown members are ignored
             _path.PushMember(name);
-            field.SetValue(target, ReadValue(member.Value, JsonRecordType.Of(field.FieldType)));
+            assign(field, ReadValue(member.Value, JsonRecordType.Of(field.FieldType)));
             _path.Pop();
         }
     }
@@ -272,8 +275,8 @@ internal sealed class JsonRecordReader
 
     private static string Show(JsonElement e)
     {
-        string kind = PreferenceFileFormat.Describe(e.ValueKind);
+        string kind = JsonText.Describe(e.ValueKind);
         if (e.ValueKind is JsonValueKind.Object or JsonValueKind.Array or JsonValueKind.Null) return kind;
-        return $"{kind} {PreferenceFileFormat.Shorten(e.GetRawText())}";
+        return $"{kind} {JsonText.Shorten(e.GetRawText())}";
     }
 }

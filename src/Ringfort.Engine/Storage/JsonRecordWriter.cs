@@ -43,7 +43,7 @@ internal sealed class JsonRecordWriter
         {
             case JsonShape.Boolean: _json.WriteBooleanValue((bool)value!); return;
             case JsonShape.Integer: WriteInteger(value!); return;
-            case JsonShape.Float: PreferenceFileFormat.WriteFloat(_json, (float)value!); return;
+            case JsonShape.Float: JsonText.WriteFloat(_json, (float)value!); return;
             case JsonShape.Double: WriteDouble((double)value!); return;
             case JsonShape.Decimal: _json.WriteNumberValue((decimal)value!); return;
             case JsonShape.Char: _json.WriteStringValue(((char)value!).ToString()); return;
@@ -112,7 +112,7 @@ internal sealed class JsonRecordWriter
     private void Member(string name, float value)
     {
         _json.WritePropertyName(name);
-        PreferenceFileFormat.WriteFloat(_json, value);
+        JsonText.WriteFloat(_json, value);
     }
 
     private void WriteInteger(object value)

@@ -52,18 +52,12 @@ internal static class PreferenceFileFormat
             writer.WritePropertyName(key);
             switch (kind)
             {
-                case PreferenceKind.Float: WriteFloat(writer, entry.Float); break;
+                case PreferenceKind.Float: JsonText.WriteFloat(writer, entry.Float); break;
                 case PreferenceKind.Int: writer.WriteNumberValue(entry.Int); break;
                 default: writer.WriteStringValue(entry.String); break;
             }
         }
         writer.WriteEndObject();
-    }
-
-    internal static void WriteFloat(Utf8JsonWriter writer, float value)
-    {
-        if (float.IsFinite(value)) writer.WriteNumberValue(value);
-        else writer.WriteStringValue(float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
     }
 
     /// <summary>Reads a preference file; throws <see cref="InvalidDataException"/> saying what is wrong.</summary>
@@ -78,14 +72,14 @@ internal static class PreferenceFileFormat
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}): {FirstSentence(e.Message)}");
+            throw new InvalidDataException($"not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}): {JsonText.FirstSentence(e.Message)}");
         }
 
         using (document)
         {
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
-                throw new InvalidDataException($"expected an object with \"{FloatSection}\", \"{IntSection}\" and \"{StringSection}\", found {Describe(root.ValueKind)}");
+                throw new InvalidDataException($"expected an object with \"{FloatSection}\", \"{IntSection}\" and \"{StringSection}\", found {JsonText.Describe(root.ValueKind)}");
 
             var entries = new Dictionary<string, PreferenceEntry>(StringComparer.Ordinal);
             var seenSections = new HashSet<string>(StringComparer.Ordinal);
@@ -101,7 +95,7 @@ internal static class PreferenceFileFormat
                 };
                 if (!seenSections.Add(sectionName)) throw new InvalidDataException($"section \"{sectionName}\" appears twice");
                 if (section.Value.ValueKind != JsonValueKind.Object)
-                    throw new InvalidDataException($"\"{sectionName}\" should be an object, found {Describe(section.Value.ValueKind)}");
+                    throw new InvalidDataException($"\"{sectionName}\" should be an object, found {JsonText.Describe(section.Value.ValueKind)}");
 
                 foreach (var item in section.Value.EnumerateObject())
                 {
@@ -129,7 +123,7 @@ internal static class PreferenceFileFormat
         }
         catch (InvalidOperationException)
         {
-            throw new InvalidDataException($"a key holds an invalid character escape ({Shorten(property.ToString())})");
+            throw new InvalidDataException($"a key holds an invalid character escape ({JsonText.Shorten(property.ToString())})");
         }
     }
 
@@ -161,7 +155,7 @@ internal static class PreferenceFileFormat
             }
             catch (InvalidOperationException)
             {
-                throw new InvalidDataException($"{where} holds an invalid character escape ({Shorten(value.GetRawText())})");
+                throw new InvalidDataException($"{where} holds an invalid character escape ({JsonText.Shorten(value.GetRawText())})");
             }
         }
         throw new InvalidDataException($"{where} should be a string, found {Show(value)}");
@@ -169,27 +163,6 @@ internal static class PreferenceFileFormat
 
     private static string Show(JsonElement value)
     {
-        return $"{Describe(value.ValueKind)} {Shorten(value.GetRawText())}";
-    }
-
-    internal static string Shorten(string raw) => raw.Length > 40 ? raw[..40] + "..." : raw;
-
-    internal static string Describe(JsonValueKind kind) => kind switch
-    {
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "an array",
-        JsonValueKind.String => "a string",
-        JsonValueKind.Number => "a number",
-        JsonValueKind.True or JsonValueKind.False => "a boolean",
-        JsonValueKind.Null => "null",
-        _ => "nothing",
-    };
-
-    internal static string FirstSentence(string message)
-    {
-        // System.Text.Json appends its own path and position; we give ours.
-        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        if (cut < 0) cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        return (cut >= 0 ? message[..cut] : message).TrimEnd();
+        return $"{JsonText.Describe(value.ValueKind)} {JsonText.Shorten(value.GetRawText())}";
     }
 }
