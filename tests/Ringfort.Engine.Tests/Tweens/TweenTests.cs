@@ -9,7 +9,7 @@ namespace Ringfort.Engine.Tests.Tweens;
 public class TweenTests
 {
     /// <summary>A widget-like component that tweens can fade, tint and resize.</summary>
-    internal sealed class Panel : Component, IOpacityTarget, IColorTarget, ISizeTarget
+    internal sealed class TweenPanel : Component, IOpacityTarget, IColorTarget, ISizeTarget
     {
         public float Opacity { get; set; } = 1f;
         public Color Color { get; set; } = Color.White;
@@ -115,7 +115,7 @@ public class TweenTests
         parent.LocalPosition = new Vector3(10, 0, 0);
         parent.LocalRotation = 90f;
         t.SetParent(parent, worldPositionStays: false);
-        var panel = t.GameObject.AddComponent<Panel>();
+        var panel = t.GameObject.AddComponent<TweenPanel>();
         float number = 0f;
         Color colour = default;
 
@@ -161,7 +161,7 @@ public class TweenTests
     public void Cancelling_by_object_or_target_stops_its_tweens_and_can_complete_them()
     {
         var (world, host, t) = NewWorld();
-        var panel = t.GameObject.AddComponent<Panel>();
+        var panel = t.GameObject.AddComponent<TweenPanel>();
         var other = world.CreateObject("other").Transform;
         var done = new List<string>();
         world.Tweens.MoveLocalX(t, 10f, 1f).WhenDone(() => done.Add("x"));
@@ -205,7 +205,7 @@ public class TweenTests
     public void A_tween_stops_by_itself_when_its_target_or_owner_is_destroyed()
     {
         var (world, host, t) = NewWorld();
-        var panel = world.CreateObject("panel").AddComponent<Panel>();
+        var panel = world.CreateObject("panel").AddComponent<TweenPanel>();
         int done = 0, values = 0;
         var move = world.Tweens.MoveLocalX(t, 10f, 1f).WhenDone(() => done++);
         var fade = world.Tweens.Fade(panel, 0f, 1f).WhenDone(() => done++);
@@ -228,7 +228,7 @@ public class TweenTests
     public void A_real_time_tween_runs_while_the_game_clock_stands_still()
     {
         var (world, _, t) = NewWorld();
-        var panel = t.GameObject.AddComponent<Panel>();
+        var panel = t.GameObject.AddComponent<TweenPanel>();
         world.Tweens.Fade(panel, 0f, 0.5f).InRealTime().WithEase(Ease.Linear);
         world.Tweens.MoveLocalX(t, 10f, 0.5f);
         for (int i = 0; i < 3; i++) world.Tick(0f, 0.1f);
