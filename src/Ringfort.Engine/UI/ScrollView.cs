@@ -177,7 +177,8 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     void IBeginDragHandler.OnBeginDrag(PointerEvent e)
     {
-        if (Content == null || !View.WorldToLocal(e.Position, out var local)) return;
+        // Measured from where the press began, so the content stays under the finger past the threshold.
+        if (Content == null || !View.WorldToLocal(e.PressPosition, out var local)) return;
         _dragging = true;
         _velocity = Vector2.Zero;
         _pointerStart = local;
