@@ -27,13 +27,6 @@ public sealed class UiSystem
 
     internal World World => _world;
 
-    /// <summary>
-    /// Turns a pointer position in window pixels (origin top left) into screen points (origin lower
-    /// left, y up). By default the window is the screen and only y flips; the window host replaces it
-    /// when the play field is letterboxed inside the window.
-    /// </summary>
-    public Func<Vector2, Vector2>? WindowToScreen { get; set; }
-
     /// <summary>Screen points a press must travel before it becomes a drag.</summary>
     public float DragThreshold
     {
@@ -51,15 +44,8 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>The pointer in screen points, as of this frame's input.</summary>
-    public Vector2 PointerScreenPosition
-    {
-        get
-        {
-            var window = _world.Input.PointerPosition;
-            return WindowToScreen?.Invoke(window) ?? new Vector2(window.X, _world.Screen.Height - window.Y);
-        }
-    }
+    /// <summary>The pointer in screen points (the play field's view, origin lower left, y up), as of this frame's input.</summary>
+    public Vector2 PointerScreenPosition => _world.Screen.WindowToScreen(_world.Input.PointerPosition);
 
     /// <summary>The object that received the current press, or null when the pointer is up.</summary>
     public GameObject? PressedObject => _router.Pressed;

@@ -8,11 +8,11 @@ namespace Ringfort.Engine.Tests.UI;
 /// <summary>A world with one screen canvas at the reference size (1080x1920, scale 1) and pointer helpers in screen points.</summary>
 internal sealed class UiFixture
 {
+    /// <summary>A window of the given size; the canvas covers the 9:16 view inside it.</summary>
     public UiFixture(int width = 1080, int height = 1920)
     {
         World = new World();
-        World.Screen.Width = width;
-        World.Screen.Height = height;
+        World.Screen.SetWindowSize(width, height);
         Host = new HeadlessHost(World);
         Canvas = World.Ui.CreateCanvas("Canvas");
     }
@@ -41,20 +41,20 @@ internal sealed class UiFixture
 
     public void MoveTo(Vector2 screen)
     {
-        World.Input.FeedPointerPosition(new Vector2(screen.X, World.Screen.Height - screen.Y));
+        World.Input.FeedPointerPosition(World.Screen.ScreenToWindow(screen));
         Step();
     }
 
     public void Press(Vector2 screen)
     {
-        World.Input.FeedPointerPosition(new Vector2(screen.X, World.Screen.Height - screen.Y));
+        World.Input.FeedPointerPosition(World.Screen.ScreenToWindow(screen));
         World.Input.FeedPointerButton(true);
         Step();
     }
 
     public void Release(Vector2 screen)
     {
-        World.Input.FeedPointerPosition(new Vector2(screen.X, World.Screen.Height - screen.Y));
+        World.Input.FeedPointerPosition(World.Screen.ScreenToWindow(screen));
         World.Input.FeedPointerButton(false);
         Step();
     }
