@@ -1,6 +1,6 @@
 using Ringfort.Engine.Mathematics;
 
-namespace Ringfort.Engine.Tests.Mathematics;
+namespace Ringfort.Engine.Tests.Motion;
 
 public class EasingTests
 {
