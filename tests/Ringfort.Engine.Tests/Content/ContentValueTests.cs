@@ -135,9 +135,9 @@ public class ContentValueTests
 
         Assert.False(db.TryGet<Enemy>("Walkr", out _));
         Assert.False(db.TryGet<Catalogue>("Walker", out _));
-        Assert.Equal("no Enemy named \"Walkr\" in the content (did you mean \"Walker\"?)",
+        Assert.Equal("no FixtureTypes.Enemy named \"Walkr\" in the content (did you mean \"Walker\"?)",
             Assert.Throws<KeyNotFoundException>(() => db.Get<Enemy>("Walkr")).Message);
-        Assert.Equal("the record \"Walker\" (content/definitions/a.json(1,1)) is a Enemy, not a Catalogue",
+        Assert.Equal("the record \"Walker\" (content/definitions/a.json(1,1)) is a FixtureTypes.Enemy, not a FixtureTypes.Catalogue",
             Assert.Throws<KeyNotFoundException>(() => db.Load<Catalogue>("Walker")).Message);
         Assert.Throws<KeyNotFoundException>(() => db.GetTemplate("Walker"));
     }
