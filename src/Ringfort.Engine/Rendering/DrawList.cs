@@ -120,7 +120,7 @@ public sealed class DrawList
             return;
         }
         var border = sprite.Border; // left, bottom, right, top (pixels)
-        float l = border.X * unitsPerPixel, bo = border.Y * unitsPerPixel, r = border.Z * unitsPerPixel, t = border.W * unitsPerPixel;
+        float l = border.Left * unitsPerPixel, bo = border.Bottom * unitsPerPixel, r = border.Right * unitsPerPixel, t = border.Top * unitsPerPixel;
         // A rectangle smaller than its borders shrinks them in proportion.
         float sx = l + r > localRect.Width && l + r > 0 ? localRect.Width / (l + r) : 1f;
         float sy = bo + t > localRect.Height && bo + t > 0 ? localRect.Height / (bo + t) : 1f;
@@ -131,8 +131,8 @@ public sealed class DrawList
         var uvMin = sprite.UvMin;
         var uvMax = sprite.UvMax;
         float du = (uvMax.X - uvMin.X) / sprite.Width, dv = (uvMax.Y - uvMin.Y) / sprite.Height;
-        Span<float> us = stackalloc float[4] { uvMin.X, uvMin.X + border.X * du, uvMax.X - border.Z * du, uvMax.X };
-        Span<float> vs = stackalloc float[4] { uvMin.Y, uvMin.Y + border.W * dv, uvMax.Y - border.Y * dv, uvMax.Y };
+        Span<float> us = stackalloc float[4] { uvMin.X, uvMin.X + border.Left * du, uvMax.X - border.Right * du, uvMax.X };
+        Span<float> vs = stackalloc float[4] { uvMin.Y, uvMin.Y + border.Top * dv, uvMax.Y - border.Bottom * dv, uvMax.Y };
         var color = PackedColor.Premultiply(tint);
         for (int row = 0; row < 3; row++)
         {

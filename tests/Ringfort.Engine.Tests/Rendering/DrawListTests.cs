@@ -3,6 +3,7 @@ using Ringfort.Engine.Core;
 using Ringfort.Engine.Hosting;
 using Ringfort.Engine.Mathematics;
 using Ringfort.Engine.Rendering;
+using Ringfort.Engine.Rendering.Art;
 
 namespace Ringfort.Engine.Tests.Rendering;
 
@@ -18,7 +19,7 @@ public class DrawListTests
         {
             var px = new byte[100 * 100 * 4];
             Array.Fill(px, (byte)255);
-            World.Rendering.Sprites = SpriteLibrary.Build(new[] { new SpriteImage("square", 100, 100, px) });
+            World.Rendering.Sprites = SpriteLibrary.Build(new[] { new SpriteImage("square", 100, 100, px, new Vector2(0.5f, 0.5f), 100f) });
             Square = World.Rendering.Sprites["square"];
             var cam = World.CreateObject("Camera");
             cam.Tag = Camera.MainCameraTag;
