@@ -56,7 +56,7 @@ internal sealed class ContentLoader
         _root = Path.GetFullPath(contentRoot).TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
         _displayBase = Path.GetDirectoryName(_root) ?? _root;
         _types = new ContentTypes(assemblies);
-        _assets = assets ?? NoContentAssets.Instance;
+        _assets = assets ?? new ContentAssets();
     }
 
     public ContentDatabase Run()
@@ -229,7 +229,7 @@ internal sealed class ContentLoader
         foreach (var m in node.Members)
         {
             if (Array.IndexOf(reserved, m.Name) >= 0) continue;
-            if (fields.TryGetValue(FieldKey(m.Name), out var field)) Scan(m.Value, field.FieldType, path.Member(m.Name), scope);
+            if (TryFindField(fields, FieldKey(m.Name), out var field)) Scan(m.Value, field.FieldType, path.Member(m.Name), scope);
         }
     }
 
@@ -418,7 +418,7 @@ internal sealed class ContentLoader
             if (Array.IndexOf(reserved, m.Name) >= 0) continue;
             string key = FieldKey(m.Name);
             var mp = path.Member(m.Name);
-            if (!fields.TryGetValue(key, out var field))
+            if (!TryFindField(fields, key, out var field))
             {
                 Error(scope, m.Line, m.Column, mp, $"unknown field \"{key}\" for {TypeNames.Display(type)}{Suggestions.DidYouMean(key, fields.Keys)}");
                 continue;
@@ -434,6 +434,10 @@ internal sealed class ContentLoader
 
     // A field whose name clashes with a reserved member ("type", "name", "enabled") is written "@type".
     private static string FieldKey(string member) => member.Length > 1 && member[0] == '@' ? member[1..] : member;
+
+    // A private authored field "_anchorMin" may also be written "anchorMin".
+    private static bool TryFindField(Dictionary<string, FieldInfo> fields, string key, out FieldInfo field) =>
+        fields.TryGetValue(key, out field!) || (key.Length > 0 && key[0] != '_' && fields.TryGetValue("_" + key, out field!));
 
     private Dictionary<string, FieldInfo> FieldsOf(Type type)
     {

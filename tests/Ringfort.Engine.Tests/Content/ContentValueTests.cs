@@ -22,7 +22,7 @@ public class ContentValueTests
               "explosion": { "isActive": true },
               "point": { "y": 7 },
               "span": "1..3",
-              "_secret": 42,
+              "secret": 42,
             }
             """));
         var e = folder.Load().Get<Enemy>("Walker");
@@ -49,7 +49,7 @@ public class ContentValueTests
         Assert.Equal(new Point { x = 0, y = 7 }, e.point);
         Assert.Equal(1f, e.span.Min);
         Assert.Equal(3f, e.span.Max);
-        Assert.Equal(42, e.Secret);
+        Assert.Equal(42, e.Secret);                // the private authored "_secret", written without its underscore
         Assert.Equal("Walker", e.Name);
     }
 
