@@ -1,0 +1,13 @@
+using Ringfort.Engine.Content;
+
+namespace Ringfort.Game.Definitions;
+
+/// <summary>A camera zoom shake: the camera size follows a curve whose value 1 maps to <see cref="maxValue"/>.</summary>
+public sealed class CameraShakeSO : DefinitionRecord
+{
+    /// <summary>The zoom reached where the curve is 1.</summary>
+    public float maxValue;
+
+    /// <summary>The shake's strongest zoom.</summary>
+    public float MaxValue => maxValue;
+}
