@@ -1,0 +1,14 @@
+using System.Numerics;
+using Ringfort.Engine.Mathematics;
+
+namespace Ringfort.Engine.Rendering.Art;
+
+/// <summary>A disc.</summary>
+public sealed class CircleShape(Vector2 center, float radius) : Shape
+{
+    public override float Distance(Vector2 p) => Vector2.Distance(p, center) - radius;
+
+    public override Rect Bounds => Square(center, radius);
+
+    public override Vector2 Center => center;
+}

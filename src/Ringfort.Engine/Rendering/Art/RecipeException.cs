@@ -1,0 +1,31 @@
+namespace Ringfort.Engine.Rendering.Art;
+
+/// <summary>
+/// A sprite or sound recipe that cannot be used. The message reads
+/// "file(line,col): error: $.json.path: what is wrong".
+/// </summary>
+public sealed class RecipeException : Exception
+{
+    public RecipeException(string file, int line, int column, string jsonPath, string problem)
+        : base($"{file}({line},{column}): error: {jsonPath}: {problem}")
+    {
+        File = file;
+        Line = line;
+        Column = column;
+        JsonPath = jsonPath;
+        Problem = problem;
+    }
+
+    /// <summary>The recipe file as it was named to the loader (repository-relative for shipped content).</summary>
+    public string File { get; }
+
+    public int Line { get; }
+
+    public int Column { get; }
+
+    /// <summary>Where in the file, e.g. "$.sprites[2].layers[0].radius".</summary>
+    public string JsonPath { get; }
+
+    /// <summary>What is wrong, without the location.</summary>
+    public string Problem { get; }
+}
