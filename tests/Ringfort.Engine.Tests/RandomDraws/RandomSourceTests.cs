@@ -1,6 +1,6 @@
 using Ringfort.Engine.Randomness;
 
-namespace Ringfort.Engine.Tests.Randomness;
+namespace Ringfort.Engine.Tests.RandomDraws;
 
 public class RandomSourceTests
 {
