@@ -258,6 +258,45 @@ public sealed class DrawList
         c.Count = count;
     }
 
+    /// <summary>
+    /// Adds a line through <paramref name="points"/> (target pixels) as one strip, with a width in pixels
+    /// and a colour at every point; corners are mitred (and capped so sharp turns do not spike).
+    /// </summary>
+    public void AddPolyline(ReadOnlySpan<Vector2> points, ReadOnlySpan<float> widths, ReadOnlySpan<PackedColor> colors, bool closed = false)
+    {
+        int n = points.Length;
+        if (n < 2 || widths.Length < n || colors.Length < n) return;
+        BeginStrip();
+        int count = closed ? n + 1 : n;
+        for (int k = 0; k < count; k++)
+        {
+            int i = k % n;
+            var p = points[i];
+            Vector2 din, dout;
+            bool hasPrev = closed || i > 0, hasNext = closed || i < n - 1;
+            din = hasPrev ? Direction(points[(i - 1 + n) % n], p) : Vector2.Zero;
+            dout = hasNext ? Direction(p, points[(i + 1) % n]) : Vector2.Zero;
+            if (!hasPrev) din = dout;
+            if (!hasNext) dout = din;
+            var tangent = din + dout;
+            tangent = tangent.LengthSquared() > 1e-12f ? Vector2.Normalize(tangent) : din;
+            var normal = new Vector2(-tangent.Y, tangent.X);
+            var segmentNormal = new Vector2(-din.Y, din.X);
+            float miter = MathF.Max(Vector2.Dot(normal, segmentNormal), 0.25f);
+            var offset = normal * (widths[i] * 0.5f / miter);
+            AddStripVertex(p + offset, colors[i]);
+            AddStripVertex(p - offset, colors[i]);
+        }
+        EndStrip();
+    }
+
+    private static Vector2 Direction(Vector2 from, Vector2 to)
+    {
+        var d = to - from;
+        float len = d.Length();
+        return len > 1e-6f ? d / len : Vector2.UnitX;
+    }
+
     // ---- clipping (screen items only) ----
 
     /// <summary>Limits the following screen items to <paramref name="targetRect"/> (target pixels), within any enclosing clip.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ringfort.Engine.Core;
 using Ringfort.Engine.Mathematics;
+using Ringfort.Engine.Rendering;
+using Ringfort.Engine.Tweens;
 
 namespace Ringfort.Engine.UI;
 
@@ -9,7 +11,7 @@ namespace Ringfort.Engine.UI;
 /// The colour drawn is <see cref="Color"/> times the tint of a button using it as its look, with
 /// its alpha multiplied by every enclosing <see cref="OpacityGroup"/>.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IColorTarget, IOpacityTarget
 {
     [Authored] private Color _color = Color.White;
 
@@ -49,6 +51,15 @@ public abstract class Graphic : Component
     /// <summary>The graphic's rectangle.</summary>
     public RectTransform Rect => GameObject.Transform as RectTransform
         ?? throw new InvalidOperationException($"{GetType().Name} on '{GameObject.Name}' needs a rectangle transform; make UI objects with the UI factory or give the template a rectangle transform.");
+
+    /// <summary>
+    /// Adds the graphic's items to the frame. <paramref name="localToTarget"/> maps the rectangle's
+    /// local units to target pixels; <paramref name="color"/> is the colour to draw with (state tint
+    /// and group opacity applied).
+    /// </summary>
+    protected internal virtual void Draw(DrawList list, in Matrix3x2 localToTarget, Color color, RenderSystem rendering)
+    {
+    }
 
     /// <summary>True when a screen point falls on the graphic (its rectangle, unless a subclass says otherwise).</summary>
     public virtual bool HitTest(Vector2 screenPoint) => Rect.ContainsWorldPoint(screenPoint);

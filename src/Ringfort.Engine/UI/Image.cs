@@ -1,5 +1,7 @@
+using System.Numerics;
 using Ringfort.Engine.Core;
 using Ringfort.Engine.Mathematics;
+using Ringfort.Engine.Rendering;
 
 namespace Ringfort.Engine.UI;
 
@@ -10,6 +12,9 @@ namespace Ringfort.Engine.UI;
 public sealed class Image : Graphic, ILayoutElement
 {
     [Authored] private float _fillAmount = 1f;
+
+    /// <summary>The picture; a plain rectangle of the colour when unset.</summary>
+    public Sprite? Sprite;
 
     /// <summary>How the image covers its rectangle.</summary>
     public ImageType Type = ImageType.Simple;
@@ -42,9 +47,69 @@ public sealed class Image : Graphic, ILayoutElement
 
     public float GetMinSize(int axis) => 0f;
 
-    public float GetPreferredSize(int axis) => -1f;
+    /// <summary>The sprite's size in pixels (one sprite pixel per canvas unit); no opinion without a sprite.</summary>
+    public float GetPreferredSize(int axis) => Sprite == null ? -1f : axis == 0 ? Sprite.Width : Sprite.Height;
 
     public float GetFlexibleSize(int axis) => -1f;
+
+    /// <summary>Sizes the rectangle to the sprite's pixel size.</summary>
+    public void SetNativeSize()
+    {
+        if (Sprite != null) Rect.Size = new Vector2(Sprite.Width, Sprite.Height);
+    }
+
+    protected internal override void Draw(DrawList list, in Matrix3x2 localToTarget, Color color, RenderSystem rendering)
+    {
+        if (!(color.A > 0f)) return;
+        var sprite = Sprite ?? rendering.Sprites.White;
+        var rect = Rect.LocalRect;
+        if (PreserveAspect && Sprite != null && Type != ImageType.Sliced && sprite.Height > 0)
+            rect = FitAspect(rect, sprite.Width / (float)sprite.Height);
+        switch (Type)
+        {
+            case ImageType.Sliced:
+                list.AddSlicedSprite(sprite, rect, 1f, localToTarget, color);
+                break;
+            case ImageType.Filled when FillMethod == FillMethod.Radial:
+                if (_fillAmount <= 0f) return;
+                var (arc, angle) = RadialSector(FillOrigin, FillClockwise, _fillAmount);
+                list.AddSprite(sprite, rect, localToTarget, color, shader: MaterialShader.PieSlice, param0: arc, param1: angle);
+                break;
+            case ImageType.Filled:
+            {
+                if (_fillAmount <= 0f) return;
+                var (shown, part) = FilledPart(rect, FillMethod, FillOrigin, _fillAmount);
+                var uvMin = sprite.UvMin;
+                var uvSize = sprite.UvMax - uvMin;
+                // Texture v runs down from the picture's top edge; the fractions run up from its bottom.
+                var partMin = new Vector2(uvMin.X + part.X * uvSize.X, uvMin.Y + (1f - part.YMax) * uvSize.Y);
+                var partMax = new Vector2(uvMin.X + part.XMax * uvSize.X, uvMin.Y + (1f - part.Y) * uvSize.Y);
+                list.AddQuad(sprite.Page,
+                    Vector2.Transform(new Vector2(shown.X, shown.YMax), localToTarget),
+                    Vector2.Transform(new Vector2(shown.X, shown.Y), localToTarget),
+                    Vector2.Transform(new Vector2(shown.XMax, shown.Y), localToTarget),
+                    Vector2.Transform(new Vector2(shown.XMax, shown.YMax), localToTarget),
+                    partMin, partMax, PackedColor.Premultiply(color));
+                break;
+            }
+            default:
+                list.AddSprite(sprite, rect, localToTarget, color);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The pie-slice parameters of a radial fill: the degrees left out ("_Arc1") and the start angle
+    /// of the counter-clockwise sector ("_Angle"), from the origin (bottom, right, top, left) and the
+    /// sweep direction.
+    /// </summary>
+    public static (float arc, float angle) RadialSector(int origin, bool clockwise, float amount)
+    {
+        float sweep = 360f * Math.Clamp(amount, 0f, 1f);
+        float start = (origin & 3) switch { 1 => 0f, 2 => 90f, 3 => 180f, _ => 270f };
+        float angle = clockwise ? start - sweep : start;
+        return (360f - sweep, MathUtil.Repeat360(angle));
+    }
 
     /// <summary>
     /// For a horizontal or vertical fill: the shown part of <paramref name="rect"/> and the matching

@@ -1,4 +1,8 @@
+using System.Numerics;
 using Ringfort.Engine.Core;
+using Ringfort.Engine.Mathematics;
+using Ringfort.Engine.Rendering;
+using Ringfort.Engine.Rendering.Text;
 
 namespace Ringfort.Engine.UI;
 
@@ -16,6 +20,8 @@ public sealed class TextLabel : Graphic, ILayoutElement
     [Authored] private bool _wrap = true;
 
     private int _version;
+    private readonly TextLayout _layout = new();
+    private readonly TextLayout _measure = new();
 
     /// <summary>The text, with inline sprite tags.</summary>
     public string Text
@@ -63,7 +69,51 @@ public sealed class TextLabel : Graphic, ILayoutElement
 
     public float GetMinSize(int axis) => 0f;
 
-    public float GetPreferredSize(int axis) => -1f;
+    /// <summary>Width of the text on one line per paragraph; height of the text wrapped at the current width.</summary>
+    public float GetPreferredSize(int axis)
+    {
+        var settings = Settings(Vector2.Zero);
+        if (axis == 0) settings.Wrap = false;
+        else settings.Box = new Vector2(Rect.Size.X, 0f);
+        var rendering = WorldOrNull?.Rendering;
+        _measure.Set(_text, settings, rendering?.Fonts ?? FontSet.Approximate, rendering?.Sprites);
+        return axis == 0 ? _measure.Size.X : _measure.Size.Y;
+    }
 
     public float GetFlexibleSize(int axis) => -1f;
+
+    /// <summary>The text laid out in the label's current rectangle (laid out again only after a change).</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            var rendering = WorldOrNull?.Rendering;
+            _layout.Set(_text, Settings(Rect.Size), rendering?.Fonts ?? FontSet.Approximate, rendering?.Sprites);
+            return _layout;
+        }
+    }
+
+    private TextSettings Settings(Vector2 box)
+    {
+        int a = (int)_alignment;
+        return new TextSettings
+        {
+            Style = _bold ? FontStyle.Bold : FontStyle.Regular,
+            Size = _fontSize,
+            Box = box,
+            Horizontal = (HorizontalAlignment)(a % 3),
+            Vertical = (VerticalAlignment)(a / 3),
+            Wrap = _wrap,
+        };
+    }
+
+    protected internal override void Draw(DrawList list, in Matrix3x2 localToTarget, Color color, RenderSystem rendering)
+    {
+        if (_text.Length == 0 || !(color.A > 0f)) return;
+        var rect = Rect.LocalRect;
+        _layout.Set(_text, Settings(rect.Size), rendering.Fonts, rendering.Sprites);
+        // Layout units run down from the box's top-left corner; local units run up from the pivot.
+        var layoutToLocal = new Matrix3x2(1f, 0f, 0f, -1f, rect.X, rect.YMax);
+        list.AddText(_layout, layoutToLocal * localToTarget, color);
+    }
 }

@@ -23,6 +23,7 @@ public sealed class UiSystem
     {
         _world = world;
         _router = new PointerRouter(this);
+        world.Rendering.AddScreenDrawer(new UiDrawer(this));
     }
 
     internal World World => _world;
