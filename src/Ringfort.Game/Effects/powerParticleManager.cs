@@ -26,6 +26,7 @@ public sealed class powerParticleManager : Component
 
     private Action<Color>? _setParticleColor;
     private Action? _hideGlow;
+    private Action<Color>? _setGlowColor;
 
     /// <summary>Flies the coin to <paramref name="destination"/>.</summary>
     public void SetMove(Vector3 destination)
@@ -50,7 +51,8 @@ public sealed class powerParticleManager : Component
         if (myCircle != null)
         {
             myCircle.color = startColor;
-            tweens.Tint(myCircle, endColor, fade).WithEase(Ease.InOutQuad).OwnedBy(this);
+            _setGlowColor ??= SetGlowColor;
+            tweens.Value(startColor, endColor, fade, _setGlowColor).WithEase(Ease.InOutQuad).OwnedBy(this);
         }
     }
 
@@ -82,6 +84,11 @@ public sealed class powerParticleManager : Component
     private void SetParticleColor(Color value)
     {
         if (myParticleSystem != null) myParticleSystem.StartColor = value;
+    }
+
+    private void SetGlowColor(Color value)
+    {
+        if (myCircle != null) myCircle.color = value;
     }
 
     private void HideGlow()

@@ -29,8 +29,14 @@ public sealed class TowerData : DefinitionRecord
     /// <summary>Minimum seconds between two accepted heals.</summary>
     public float LifeStealCoolDown;
 
+    /// <summary>Scale curve played on damage.</summary>
+    public AnimationCurve HitAnim = new();
+
     /// <summary>Duration of the scale animation played on damage, in seconds.</summary>
     public float TowerSizeOnDamageDuration;
+
+    /// <summary>Flash curve played on damage.</summary>
+    public AnimationCurve FlashHitAnim = new();
 
     /// <summary>Duration of the flash played on damage, in seconds.</summary>
     public float TowerFlashOnDamageDuration;

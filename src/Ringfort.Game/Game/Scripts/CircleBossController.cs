@@ -1,3 +1,5 @@
+using Ringfort.Engine.UI;
+
 namespace Ringfort.Game.Scripts;
 
 /// <summary>
@@ -21,6 +23,7 @@ public sealed class CircleBossController : EnemyController
     /// <summary>The current phase.</summary>
     public BossState state;
 
+    [Authored] private Image? image;
     private float maxHp;
 
     /// <summary>Run time spent at the current stop.</summary>
@@ -70,6 +73,7 @@ public sealed class CircleBossController : EnemyController
         deltaTime = Tickmanager.FixedDeltaTime;
         if (deltaTime <= 0f) return;
         var stats = Stats;
+        if (image != null) image.FillAmount = maxHp > 0f ? stats.hp / maxHp : 0f;
         if (stats.hp <= 0f) return;
 
         switch (state)

@@ -441,12 +441,14 @@ public sealed class EnemySpawner : Component
         circle.SetActive(true);
         AudioManager.Instance?.Play(AudioEventType.BombTimer);
         // The circle grows on the engine clock, not the playback speed.
-        bool done = false;
-        WarningCircle.Grow(World, circle.Transform, radius, delay, () => done = true);
-        while (!done) yield return Wait.NextFrame;
-        circle.Transform.LocalScale = Vector3.Zero;
-        pool.Push(circle);
-        onComplete?.Invoke();
+        World.Tweens.Scale(circle.Transform, new Vector3(radius, radius, radius), delay)
+            .WithEase(Ringfort.Engine.Mathematics.Ease.InOutQuad)
+            .WhenDone(() =>
+            {
+                circle.Transform.LocalScale = Vector3.Zero;
+                pool.Push(circle);
+                onComplete?.Invoke();
+            });
     }
 
     /// <summary>Raises <see cref="EnemyCoin"/>.</summary>
