@@ -56,7 +56,7 @@ internal sealed class ContentLoader
         _root = Path.GetFullPath(contentRoot).TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
         _displayBase = Path.GetDirectoryName(_root) ?? _root;
         _types = new ContentTypes(assemblies);
-        _assets = assets ?? NoContentAssets.Instance;
+        _assets = assets ?? new ContentAssets();
     }
 
     public ContentDatabase Run()
@@ -164,7 +164,7 @@ internal sealed class ContentLoader
         var type = _types.Resolve(typeMember.Value.Text!, typeof(DefinitionRecord), "record", out var problem);
         if (type != null && !required.IsAssignableFrom(type))
         {
-            problem = $"{type.Name} is not a {TypeNames.Display(required)}";
+            problem = $"{type.Name} is not {TypeNames.WithArticle(required)}";
             type = null;
         }
         if (type == null)
@@ -229,7 +229,7 @@ internal sealed class ContentLoader
         foreach (var m in node.Members)
         {
             if (Array.IndexOf(reserved, m.Name) >= 0) continue;
-            if (fields.TryGetValue(FieldKey(m.Name), out var field)) Scan(m.Value, field.FieldType, path.Member(m.Name), scope);
+            if (TryFindField(fields, FieldKey(m.Name), out var field)) Scan(m.Value, field.FieldType, path.Member(m.Name), scope);
         }
     }
 
@@ -418,7 +418,7 @@ internal sealed class ContentLoader
             if (Array.IndexOf(reserved, m.Name) >= 0) continue;
             string key = FieldKey(m.Name);
             var mp = path.Member(m.Name);
-            if (!fields.TryGetValue(key, out var field))
+            if (!TryFindField(fields, key, out var field))
             {
                 Error(scope, m.Line, m.Column, mp, $"unknown field \"{key}\" for {TypeNames.Display(type)}{Suggestions.DidYouMean(key, fields.Keys)}");
                 continue;
@@ -434,6 +434,10 @@ internal sealed class ContentLoader
 
     // A field whose name clashes with a reserved member ("type", "name", "enabled") is written "@type".
     private static string FieldKey(string member) => member.Length > 1 && member[0] == '@' ? member[1..] : member;
+
+    // A private authored field "_anchorMin" may also be written "anchorMin".
+    private static bool TryFindField(Dictionary<string, FieldInfo> fields, string key, out FieldInfo field) =>
+        fields.TryGetValue(key, out field!) || (key.Length > 0 && key[0] != '_' && fields.TryGetValue("_" + key, out field!));
 
     private Dictionary<string, FieldInfo> FieldsOf(Type type)
     {
@@ -534,7 +538,7 @@ internal sealed class ContentLoader
                 Error(scope, node, path, $"a callback ({TypeNames.Display(type)}) cannot be set from content");
                 return false;
             default:
-                Error(scope, node, path, $"a {TypeNames.Display(type)} cannot be set from content");
+                Error(scope, node, path, $"{TypeNames.WithArticle(type)} cannot be set from content");
                 return false;
         }
     }
@@ -614,7 +618,7 @@ internal sealed class ContentLoader
     {
         value = null;
         bool flags = type.IsDefined(typeof(FlagsAttribute), false);
-        var names = Enum.GetNames(type);
+        var names = NamesByValue(type);
         if (node.Kind == ContentNodeKind.String)
         {
             var text = node.Text!;
@@ -633,7 +637,7 @@ internal sealed class ContentLoader
         }
         if (node.Kind == ContentNodeKind.Number)
         {
-            if (!ReadWholeNumber(node, path, scope, $"a {TypeNames.Display(type)} name or number", out decimal d)) return false;
+            if (!ReadWholeNumber(node, path, scope, $"{TypeNames.WithArticle(type)} name or number", out decimal d)) return false;
             var underlying = Enum.GetUnderlyingType(type);
             var (min, max) = IntegerRange(underlying);
             if (d < min || d > max) return OutOfRange(scope, node, path, type);
@@ -646,7 +650,18 @@ internal sealed class ContentLoader
             }
             return true;
         }
-        return Expected(scope, node, path, $"a {TypeNames.Display(type)} name or number");
+        return Expected(scope, node, path, $"{TypeNames.WithArticle(type)} name or number");
+    }
+
+    // Enum.GetNames orders by unsigned value, which puts None = -1 last; messages read better by value.
+    private static string[] NamesByValue(Type type)
+    {
+        var names = Enum.GetNames(type);
+        var values = Enum.GetValuesAsUnderlyingType(type);
+        var keys = new decimal[names.Length];
+        for (int i = 0; i < keys.Length; i++) keys[i] = Convert.ToDecimal(values.GetValue(i), CultureInfo.InvariantCulture);
+        var order = Enumerable.Range(0, names.Length).OrderBy(i => keys[i]).ToArray();
+        return order.Select(i => names[i]).ToArray();
     }
 
     private static string Listing(string[] names) => names.Length <= 16 ? $"; one of: {string.Join(", ", names)}" : "";
@@ -746,7 +761,7 @@ internal sealed class ContentLoader
             return false;
         }
         if (node.Kind != ContentNodeKind.String)
-            return Expected(scope, node, path, $"a {TypeNames.Display(type)} name or an inline record object");
+            return Expected(scope, node, path, $"{TypeNames.WithArticle(type)} name or an inline record object");
         var name = node.Text!;
         if (_records.TryGetValue(name, out var record))
         {
@@ -755,7 +770,7 @@ internal sealed class ContentLoader
                 value = record;
                 return true;
             }
-            Error(scope, node, path, $"\"{name}\" is a {record.GetType().Name}, not a {TypeNames.Display(type)}");
+            Error(scope, node, path, $"\"{name}\" is {TypeNames.WithArticle(record.GetType())}, not {TypeNames.WithArticle(type)}");
             return false;
         }
         var candidates = new List<string>();
@@ -770,7 +785,7 @@ internal sealed class ContentLoader
     private bool ReadAsset(ContentNode node, Type type, JsonPath path, Scope scope, out object? value)
     {
         value = null;
-        if (node.Kind != ContentNodeKind.String) return Expected(scope, node, path, $"a {TypeNames.Display(type)} name");
+        if (node.Kind != ContentNodeKind.String) return Expected(scope, node, path, $"{TypeNames.WithArticle(type)} name");
         if (_assets.TryResolve(type, node.Text!, out var asset) && asset != null && type.IsInstanceOfType(asset))
         {
             value = asset;
@@ -872,6 +887,8 @@ internal sealed class ContentLoader
         if (type.IsInterface && _types.ComponentTypes.Any(type.IsAssignableFrom)) return ValueKind.Component;
         if (type.IsArray && type.GetArrayRank() == 1) return ValueKind.Array;
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ValueKind.List;
+        // Framework classes (dictionaries, queues) are [Serializable] too, but have no authored form.
+        if (type.Namespace != null && (type.Namespace == "System" || type.Namespace.StartsWith("System.", StringComparison.Ordinal))) return ValueKind.Unsupported;
         if (type.IsPrimitive || type.IsPointer || type.IsByRef || type.IsInterface || type.IsAbstract || type == typeof(object) || type == typeof(decimal)) return ValueKind.Unsupported;
         if (type.IsValueType || type.IsDefined(typeof(SerializableAttribute), false)) return ValueKind.Inline;
         return ValueKind.Unsupported;
@@ -886,7 +903,23 @@ internal sealed class ContentLoader
             _moreErrors++;
             return;
         }
-        _errors.Add(new ContentError(scope.File, line, column, path?.ToString() ?? "", message));
+        _errors.Add(new ContentError(scope.File, line, column, OneLine(path?.ToString() ?? ""), OneLine(message)));
+    }
+
+    // Names and strings quoted from content may hold control characters; a message stays one line.
+    private static string OneLine(string text)
+    {
+        if (!text.Any(char.IsControl)) return text;
+        var sb = new System.Text.StringBuilder(text.Length + 8);
+        foreach (char c in text)
+        {
+            if (c == '\n') sb.Append("\\n");
+            else if (c == '\r') sb.Append("\\r");
+            else if (c == '\t') sb.Append("\\t");
+            else if (char.IsControl(c)) sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        return sb.ToString();
     }
 
     private void Error(Scope scope, ContentNode node, JsonPath path, string message) => Error(scope, node.Line, node.Column, path, message);
