@@ -50,6 +50,13 @@ public sealed class CircleBossController : EnemyController
     /// <summary>Run time walked towards the destination.</summary>
     public float timerMove;
 
+    /// <summary>The boss's health bar (a fill image).</summary>
+    public Image? HealthBar
+    {
+        get => image;
+        set => image = value;
+    }
+
     /// <summary>Health at the boss's first frame; the bar shows health over this.</summary>
     public float MaxHp => maxHp;
 
