@@ -165,6 +165,7 @@ internal sealed class TweenCore
         if (time < 0) time = 0;
         if (time >= total - Epsilon) time = total;
         double previous = position;
+        bool wasBegun = begun;
         position = time;
         bool forward = previous < 0 || time >= previous;
 
@@ -188,10 +189,12 @@ internal sealed class TweenCore
             }
         }
 
-        double playTime = Math.Min(time - delay, total - delay);
+        // A time a hair short of the delay counts as its end (see Epsilon).
+        double playTime = Math.Clamp(time - delay, 0, total - delay);
         if (IsSequence)
         {
-            double previousPlayTime = previous < delay || previous < 0 ? -1 : previous - delay;
+            // From before the start (first run, or rewound for another play): time-0 calls run too.
+            double previousPlayTime = !wasBegun || previous < delay - Epsilon ? -1 : Math.Max(previous - delay, 0);
             if (forward) PlaySequenceForward(previousPlayTime, playTime, fire);
             else ShowSequenceAt(playTime);
             if (Halted) return;
