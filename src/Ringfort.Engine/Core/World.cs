@@ -24,7 +24,7 @@ namespace Ringfort.Engine.Core;
 /// <item>each due fixed step: first-frame steps, fixed updates, physics step with trigger moments,
 /// routines waiting for a fixed step;</item>
 /// <item>first-frame steps; frame updates; routines (next frame, timed waits); tweens;</item>
-/// <item>first-frame steps; late updates; drawing (the host's <see cref="Draw"/>);</item>
+/// <item>first-frame steps; late updates; audio (voices advance on the real-time clock); drawing (the host's <see cref="Draw"/>);</item>
 /// <item>routines waiting for the end of the frame; deferred destroys; a deferred scene load.</item>
 /// </list>
 /// </summary>
@@ -285,6 +285,7 @@ public sealed class World
         Tweens.Update(dt, realDt);
         Lifecycle.FlushStarts();
         Lifecycle.LateList.RunLateUpdate();
+        Audio.Update(realDt);
 
         Draw?.Invoke();
 

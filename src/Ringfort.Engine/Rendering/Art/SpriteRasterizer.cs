@@ -46,28 +46,36 @@ public static class SpriteRasterizer
         float halfW = w * 0.5f, halfH = h * 0.5f;
         float sub = 1f / ss;
 
-        // PERF: per-layer loop over only the pixels the layer can touch. The hot methods skip the slow
-        // first compilation tier, because the whole art set is drawn once at start-up.
-        for (int py = y0; py < y1; py++)
+        // PERF: per-layer loop over only the pixels the layer can touch; big layers (backgrounds) are
+        // split into rows drawn in parallel, which gives the same bytes because every pixel is
+        // independent. The hot methods skip the slow first compilation tier, because the whole art
+        // set is drawn once at start-up.
+        if ((long)(x1 - x0) * (y1 - y0) >= 64 * 1024)
+            Parallel.For(y0, y1, py => DrawRow(canvas, w, halfW, halfH, ss, sub, layer, ctx, py, x0, x1));
+        else
+            for (int py = y0; py < y1; py++) DrawRow(canvas, w, halfW, halfH, ss, sub, layer, ctx, py, x0, x1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void DrawRow(Vector4[] canvas, int w, float halfW, float halfH, int ss, float sub, SpriteLayer layer, LayerContext ctx, int py, int x0, int x1)
+    {
+        for (int px = x0; px < x1; px++)
         {
-            for (int px = x0; px < x1; px++)
+            Vector2 p = new(px + 0.5f - halfW, halfH - py - 0.5f);
+            Vector4 color = ctx.Shade(p, ss, sub);
+            if (color.W <= 0f && layer.Blend != LayerBlend.Add) continue;
+            ref Vector4 dst = ref canvas[py * w + px];
+            switch (layer.Blend)
             {
-                Vector2 p = new(px + 0.5f - halfW, halfH - py - 0.5f);
-                Vector4 color = ctx.Shade(p, ss, sub);
-                if (color.W <= 0f && layer.Blend != LayerBlend.Add) continue;
-                ref Vector4 dst = ref canvas[py * w + px];
-                switch (layer.Blend)
-                {
-                    case LayerBlend.Add:
-                        dst = new Vector4(dst.X + color.X, dst.Y + color.Y, dst.Z + color.Z, MathF.Min(1f, dst.W + color.W));
-                        break;
-                    case LayerBlend.Erase:
-                        dst *= 1f - color.W;
-                        break;
-                    default:
-                        dst = color + dst * (1f - color.W);
-                        break;
-                }
+                case LayerBlend.Add:
+                    dst = new Vector4(dst.X + color.X, dst.Y + color.Y, dst.Z + color.Z, MathF.Min(1f, dst.W + color.W));
+                    break;
+                case LayerBlend.Erase:
+                    dst *= 1f - color.W;
+                    break;
+                default:
+                    dst = color + dst * (1f - color.W);
+                    break;
             }
         }
     }
