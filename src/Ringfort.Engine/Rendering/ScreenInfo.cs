@@ -1,8 +1,72 @@
+using System.Numerics;
+using Ringfort.Engine.Mathematics;
+
 namespace Ringfort.Engine.Rendering;
 
-/// <summary>The size of the window's drawing area in pixels (a fixed virtual size when headless).</summary>
+/// <summary>
+/// The window and the play field's view inside it. The view always has the portrait 9:16 shape: it is
+/// the largest whole multiple of 9x16 pixels that fits the window, centred, with bars around it.
+/// <see cref="Width"/> and <see cref="Height"/> are the view's pixels ("screen" pixels to the game,
+/// origin bottom-left, y up). Headless, the window is a virtual 1080x1920.
+/// </summary>
 public sealed class ScreenInfo
 {
-    public int Width { get; set; } = 1080;
-    public int Height { get; set; } = 1920;
+    /// <summary>Width units of the view's shape.</summary>
+    public const int AspectWidth = 9;
+
+    /// <summary>Height units of the view's shape.</summary>
+    public const int AspectHeight = 16;
+
+    public ScreenInfo() => SetWindowSize(1080, 1920);
+
+    /// <summary>Width of the window's drawing area in pixels.</summary>
+    public int WindowWidth { get; private set; }
+
+    /// <summary>Height of the window's drawing area in pixels.</summary>
+    public int WindowHeight { get; private set; }
+
+    /// <summary>Width of the view in pixels.</summary>
+    public int Width { get; private set; }
+
+    /// <summary>Height of the view in pixels.</summary>
+    public int Height { get; private set; }
+
+    /// <summary>Left edge of the view in window pixels.</summary>
+    public int ViewX { get; private set; }
+
+    /// <summary>Top edge of the view in window pixels.</summary>
+    public int ViewY { get; private set; }
+
+    /// <summary>Grows whenever the window size (and so possibly the view) changes.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The view in window pixels (origin top-left, y down).</summary>
+    public Rect ViewInWindow => new(ViewX, ViewY, Width, Height);
+
+    /// <summary>Sets the window size and fits the view into it.</summary>
+    public void SetWindowSize(int width, int height)
+    {
+        width = Math.Max(width, 1);
+        height = Math.Max(height, 1);
+        if (width == WindowWidth && height == WindowHeight) return;
+        WindowWidth = width;
+        WindowHeight = height;
+        // A whole multiple keeps the shape exactly 9:16, so world-to-pixel scales agree on both axes.
+        int k = Math.Max(1, Math.Min(width / AspectWidth, height / AspectHeight));
+        Width = AspectWidth * k;
+        Height = AspectHeight * k;
+        ViewX = (width - Width) / 2;
+        ViewY = (height - Height) / 2;
+        Version++;
+    }
+
+    /// <summary>A window pixel (origin top-left, y down) as a screen point (view pixels, origin bottom-left, y up).</summary>
+    public Vector2 WindowToScreen(Vector2 window) => new(window.X - ViewX, ViewY + Height - window.Y);
+
+    /// <summary>A screen point (view pixels, origin bottom-left) as a window pixel (origin top-left).</summary>
+    public Vector2 ScreenToWindow(Vector2 screen) => new(screen.X + ViewX, ViewY + Height - screen.Y);
+
+    /// <summary>True when the window pixel lies on the view (not on a bar).</summary>
+    public bool IsOnView(Vector2 window) =>
+        window.X >= ViewX && window.X < ViewX + Width && window.Y >= ViewY && window.Y < ViewY + Height;
 }

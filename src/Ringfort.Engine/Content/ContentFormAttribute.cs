@@ -1,0 +1,14 @@
+namespace Ringfort.Engine.Content;
+
+/// <summary>
+/// Gives a type its own content form (for example a curve written as a compact list of keys):
+/// the content loader reads values of the type with <see cref="ReaderType"/>, an
+/// <see cref="IContentFormReader"/> with a parameterless constructor.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class | AttributeTargets.Struct, Inherited = false)]
+public sealed class ContentFormAttribute : Attribute
+{
+    public ContentFormAttribute(Type readerType) => ReaderType = readerType;
+
+    public Type ReaderType { get; }
+}

@@ -1,0 +1,61 @@
+using System.Text;
+
+namespace Ringfort.Engine.Logging;
+
+/// <summary>
+/// The diagnostic log's sinks for a real run: plain lines to <c>ringfort.log</c> in the data folder
+/// (the previous run's file is kept as <c>ringfort.previous.log</c>) and to the console when
+/// standard output is a terminal.
+/// </summary>
+public static class LogFile
+{
+    /// <summary>The log of the current run, inside the data folder.</summary>
+    public const string FileName = "ringfort.log";
+
+    /// <summary>The log of the run before, kept for one more run.</summary>
+    public const string PreviousFileName = "ringfort.previous.log";
+
+    /// <summary>
+    /// Moves last run's log aside, opens a fresh <c>ringfort.log</c> in <paramref name="dataFolder"/>
+    /// and adds it as a sink of <paramref name="log"/>. Returns the writer (dispose it at exit to
+    /// close the file), or null when the file cannot be opened: the game then runs without a log
+    /// file and says so on the other sinks.
+    /// </summary>
+    public static TextWriter? Attach(DiagnosticLog log, string dataFolder)
+    {
+        string path = Path.Combine(dataFolder, FileName);
+        string previous = Path.Combine(dataFolder, PreviousFileName);
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            if (File.Exists(path)) File.Move(path, previous, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Another copy of the game may hold last run's file; then this run appends to it.
+            log.Warning($"{path}: the previous log could not be moved aside ({e.Message})");
+        }
+
+        try
+        {
+            // Others may read the file while the game runs (tail -f), but only this run writes it.
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read | FileShare.Delete);
+            var writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = false };
+            log.AddSink(writer);
+            return writer;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"{path}: no log file for this run ({e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>Adds the console as a sink when standard output is a terminal (not redirected to a file or pipe).</summary>
+    public static bool AttachConsoleIfTerminal(DiagnosticLog log)
+    {
+        if (Console.IsOutputRedirected) return false;
+        log.AddSink(Console.Out);
+        return true;
+    }
+}

@@ -1,0 +1,238 @@
+namespace Ringfort.Engine.Physics;
+
+/// <summary>
+/// Finds the collider pairs whose bounds touch, on a uniform grid rebuilt every step and stored as a
+/// hash of cells (the play field has no fixed extent). The cell size follows the colliders: nine in
+/// ten fit in one cell, so those sit in at most four cells and are paired within them; the rest
+/// (walls, big trigger fields) visit the cells they cover instead of being inserted, and pair among
+/// themselves directly. A pair sharing several cells is reported only in the cell holding the corner
+/// where both bounds begin, so nothing is reported twice and no set of seen pairs is needed.
+/// </summary>
+internal sealed class BroadPhase
+{
+    private struct Entry
+    {
+        public int CellX, CellY, Proxy, Bucket;
+    }
+
+    private const float MinCellSize = 1f / 64f;
+    private const float CellLimit = 1e9f;
+
+    private Entry[] _raw = new Entry[1024];
+    private Entry[] _sorted = new Entry[1024];
+    private int _entryCount;
+    private int[] _bucketStart = new int[2049];
+    private int _bucketMask;
+    private int[] _small = new int[512];
+    private int _smallCount;
+    private int[] _large = new int[64];
+    private int _largeCount;
+    private readonly int[] _histogram = new int[64];
+    private float _inverseCell = 1f;
+
+    private int[] _pairA = new int[1024];
+    private int[] _pairB = new int[1024];
+
+    /// <summary>Side of one grid cell in the last step, in world units.</summary>
+    public float CellSize { get; private set; } = 1f;
+
+    /// <summary>Number of candidate pairs found by the last <see cref="FindPairs"/>.</summary>
+    public int PairCount { get; private set; }
+
+    public int PairA(int i) => _pairA[i];
+
+    public int PairB(int i) => _pairB[i];
+
+    // PERF: arrays grow and are reused; a step allocates nothing once they are large enough.
+    public void FindPairs(ColliderProxy[] proxies, int count)
+    {
+        PairCount = 0;
+        ChooseCellSize(proxies, count);
+        Classify(proxies, count);
+        SortEntriesByBucket();
+        PairSmallWithinCells(proxies);
+        PairLargeWithSmall(proxies);
+        PairLargeWithLarge(proxies);
+    }
+
+    private void ChooseCellSize(ColliderProxy[] proxies, int count)
+    {
+        Array.Clear(_histogram);
+        int active = 0;
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref proxies[i];
+            if (!p.Active) continue;
+            float extent = MathF.Max(p.MaxX - p.MinX, p.MaxY - p.MinY);
+            int bin = extent > 0f ? Math.Clamp(MathF.ILogB(extent) + 32, 0, 63) : 0;
+            _histogram[bin]++;
+            active++;
+        }
+        if (active == 0) return;
+        int wanted = (active * 9 + 9) / 10;
+        int seen = 0, chosen = 63;
+        for (int b = 0; b < 64; b++)
+        {
+            seen += _histogram[b];
+            if (seen >= wanted) { chosen = b; break; }
+        }
+        // Extents in bin b are below 2^(b - 31).
+        CellSize = MathF.Max(MathF.ScaleB(1f, chosen - 31), MinCellSize);
+        _inverseCell = 1f / CellSize;
+    }
+
+    private int Cell(float v) => (int)Math.Clamp(MathF.Floor(v * _inverseCell), -CellLimit, CellLimit);
+
+    private void Classify(ColliderProxy[] proxies, int count)
+    {
+        _smallCount = 0;
+        _largeCount = 0;
+        _entryCount = 0;
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref proxies[i];
+            if (!p.Active) continue;
+            int x0 = Cell(p.MinX), x1 = Cell(p.MaxX), y0 = Cell(p.MinY), y1 = Cell(p.MaxY);
+            if (x1 - x0 > 1 || y1 - y0 > 1)
+            {
+                Push(ref _large, ref _largeCount, i);
+                continue;
+            }
+            Push(ref _small, ref _smallCount, i);
+            if (_entryCount + 4 > _raw.Length)
+            {
+                Array.Resize(ref _raw, _raw.Length * 2);
+                Array.Resize(ref _sorted, _raw.Length);
+            }
+            for (int y = y0; y <= y1; y++)
+            {
+                for (int x = x0; x <= x1; x++) _raw[_entryCount++] = new Entry { CellX = x, CellY = y, Proxy = i };
+            }
+        }
+    }
+
+    private void SortEntriesByBucket()
+    {
+        int buckets = 64;
+        while (buckets < _entryCount * 2) buckets <<= 1;
+        if (_bucketStart.Length < buckets + 1) _bucketStart = new int[buckets + 1];
+        _bucketMask = buckets - 1;
+        Array.Clear(_bucketStart, 0, buckets + 1);
+        for (int i = 0; i < _entryCount; i++)
+        {
+            ref var e = ref _raw[i];
+            e.Bucket = Bucket(e.CellX, e.CellY);
+            _bucketStart[e.Bucket + 1]++;
+        }
+        for (int b = 0; b < buckets; b++) _bucketStart[b + 1] += _bucketStart[b];
+        // Counting sort; the start array is shifted back afterwards.
+        for (int i = 0; i < _entryCount; i++)
+        {
+            ref var e = ref _raw[i];
+            _sorted[_bucketStart[e.Bucket]++] = e;
+        }
+        for (int b = buckets; b > 0; b--) _bucketStart[b] = _bucketStart[b - 1];
+        _bucketStart[0] = 0;
+    }
+
+    private int Bucket(int x, int y)
+    {
+        uint h = unchecked((uint)x * 0x9E3779B1u ^ (uint)y * 0x85EBCA77u);
+        h ^= h >> 15;
+        return (int)(h & (uint)_bucketMask);
+    }
+
+    private void PairSmallWithinCells(ColliderProxy[] proxies)
+    {
+        int buckets = _bucketMask + 1;
+        for (int b = 0; b < buckets; b++)
+        {
+            int start = _bucketStart[b], end = _bucketStart[b + 1];
+            for (int i = start; i < end - 1; i++)
+            {
+                ref var ei = ref _sorted[i];
+                ref var pa = ref proxies[ei.Proxy];
+                for (int j = i + 1; j < end; j++)
+                {
+                    ref var ej = ref _sorted[j];
+                    if (ej.CellX != ei.CellX || ej.CellY != ei.CellY) continue;
+                    ref var pb = ref proxies[ej.Proxy];
+                    if (!ColliderProxy.MayPair(pa, pb)) continue;
+                    if (!IsHomeCell(pa, pb, ei.CellX, ei.CellY)) continue;
+                    AddPair(ei.Proxy, ej.Proxy);
+                }
+            }
+        }
+    }
+
+    private void PairLargeWithSmall(ColliderProxy[] proxies)
+    {
+        for (int l = 0; l < _largeCount; l++)
+        {
+            int li = _large[l];
+            ref var pl = ref proxies[li];
+            int x0 = Cell(pl.MinX), x1 = Cell(pl.MaxX), y0 = Cell(pl.MinY), y1 = Cell(pl.MaxY);
+            long cells = ((long)x1 - x0 + 1) * ((long)y1 - y0 + 1);
+            if (cells > _smallCount)
+            {
+                // Covers more cells than there are small colliders: testing each directly is cheaper.
+                for (int s = 0; s < _smallCount; s++)
+                {
+                    int si = _small[s];
+                    if (ColliderProxy.MayPair(pl, proxies[si])) AddPair(li, si);
+                }
+                continue;
+            }
+            for (int y = y0; y <= y1; y++)
+            {
+                for (int x = x0; x <= x1; x++)
+                {
+                    int b = Bucket(x, y);
+                    for (int i = _bucketStart[b], end = _bucketStart[b + 1]; i < end; i++)
+                    {
+                        ref var e = ref _sorted[i];
+                        if (e.CellX != x || e.CellY != y) continue;
+                        ref var ps = ref proxies[e.Proxy];
+                        if (!ColliderProxy.MayPair(pl, ps)) continue;
+                        if (!IsHomeCell(pl, ps, x, y)) continue;
+                        AddPair(li, e.Proxy);
+                    }
+                }
+            }
+        }
+    }
+
+    private void PairLargeWithLarge(ColliderProxy[] proxies)
+    {
+        for (int i = 0; i < _largeCount; i++)
+        {
+            ref var pa = ref proxies[_large[i]];
+            for (int j = i + 1; j < _largeCount; j++)
+            {
+                if (ColliderProxy.MayPair(pa, proxies[_large[j]])) AddPair(_large[i], _large[j]);
+            }
+        }
+    }
+
+    /// <summary>The pair is reported in the cell holding the corner where both bounds begin (inside both).</summary>
+    private bool IsHomeCell(in ColliderProxy a, in ColliderProxy b, int x, int y)
+        => Cell(MathF.Max(a.MinX, b.MinX)) == x && Cell(MathF.Max(a.MinY, b.MinY)) == y;
+
+    private void AddPair(int a, int b)
+    {
+        if (PairCount == _pairA.Length)
+        {
+            Array.Resize(ref _pairA, _pairA.Length * 2);
+            Array.Resize(ref _pairB, _pairA.Length);
+        }
+        _pairA[PairCount] = a;
+        _pairB[PairCount] = b;
+        PairCount++;
+    }
+
+    private static void Push(ref int[] list, ref int count, int value)
+    {
+        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
+        list[count++] = value;
+    }
+}

@@ -1,0 +1,22 @@
+namespace Ringfort.Engine.Rendering;
+
+/// <summary>One texture of the sprite atlas: RGBA bytes with premultiplied alpha, top row first.</summary>
+public sealed class AtlasPage
+{
+    internal AtlasPage(int index, int width, int height)
+    {
+        Index = index;
+        Width = width;
+        Height = height;
+        Pixels = new byte[width * height * 4];
+    }
+
+    public int Index { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>RGBA bytes, premultiplied alpha, top row first.</summary>
+    public byte[] Pixels { get; }
+}

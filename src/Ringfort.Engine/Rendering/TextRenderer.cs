@@ -1,0 +1,86 @@
+using System.Numerics;
+using Ringfort.Engine.Mathematics;
+using Ringfort.Engine.Rendering.Text;
+
+namespace Ringfort.Engine.Rendering;
+
+/// <summary>
+/// Text drawn in the world at its object's transform, in world units, aligned in a box centred on
+/// the object. Laid out again only when something about it changes.
+/// </summary>
+public sealed class TextRenderer : Renderer
+{
+    /// <summary>The text, with optional tags (see <see cref="TextLayout"/>).</summary>
+    public string text = "";
+
+    /// <summary>Regular or bold.</summary>
+    public FontStyle fontStyle;
+
+    /// <summary>Line height in world units.</summary>
+    public float fontSize = 0.5f;
+
+    /// <summary>Tint of the whole text (straight alpha).</summary>
+    public Color color = Color.White;
+
+    public HorizontalAlignment horizontal = HorizontalAlignment.Center;
+
+    public VerticalAlignment vertical = VerticalAlignment.Middle;
+
+    /// <summary>The box in world units, centred on the object (zero: aligned about the object's origin).</summary>
+    public Vector2 box;
+
+    /// <summary>Breaks lines to stay within the box's width.</summary>
+    public bool wrap;
+
+    /// <summary>Distance between lines as a multiple of the size.</summary>
+    public float lineSpacing = 1f;
+
+    private readonly TextLayout _layout = new();
+
+    public string Text
+    {
+        get => text;
+        set => text = value ?? "";
+    }
+
+    public Color Color
+    {
+        get => color;
+        set => color = value;
+    }
+
+    /// <summary>The text laid out with the current settings.</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            Refresh();
+            return _layout;
+        }
+    }
+
+    private void Refresh()
+    {
+        var settings = new TextSettings
+        {
+            Style = fontStyle,
+            Size = fontSize,
+            Box = box,
+            Horizontal = horizontal,
+            Vertical = vertical,
+            Wrap = wrap,
+            LineSpacing = lineSpacing,
+        };
+        var rendering = World.Rendering;
+        _layout.Set(text, settings, rendering.Fonts, rendering.Sprites);
+    }
+
+    protected internal override void Emit(DrawList list, in RenderView view)
+    {
+        if (string.IsNullOrEmpty(text) || !(color.A > 0f)) return;
+        Refresh();
+        // Layout units run down from the box's top-left; local units run up from the box's centre.
+        var layoutToLocal = new Matrix3x2(1f, 0f, 0f, -1f, -box.X * 0.5f, box.Y * 0.5f);
+        list.AddText(_layout, layoutToLocal * RenderMatrix(view), color);
+    }
+}
