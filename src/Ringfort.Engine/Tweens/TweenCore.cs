@@ -60,6 +60,9 @@ internal sealed class TweenCore
     /// <summary>A cancel with completion asked for from inside this tween's own update.</summary>
     internal bool completeOnExit;
 
+    /// <summary>Being jumped to its end by a cancel: further cancels of it have nothing to add.</summary>
+    internal bool finishing;
+
     internal readonly List<Vector3> pathPoints = new(0);
     internal readonly List<Vector3> pathSamples = new(0);
     internal readonly List<float> pathDistances = new(0);
@@ -144,6 +147,7 @@ internal sealed class TweenCore
         completed = false;
         inSeek = false;
         completeOnExit = false;
+        finishing = false;
         pathPoints.Clear();
         pathSamples.Clear();
         pathDistances.Clear();
@@ -165,6 +169,7 @@ internal sealed class TweenCore
         if (time < 0) time = 0;
         if (time >= total - Epsilon) time = total;
         double previous = position;
+        bool wasBegun = begun;
         position = time;
         bool forward = previous < 0 || time >= previous;
 
@@ -188,10 +193,12 @@ internal sealed class TweenCore
             }
         }
 
-        double playTime = Math.Min(time - delay, total - delay);
+        // A time a hair short of the delay counts as its end (see Epsilon).
+        double playTime = Math.Clamp(time - delay, 0, total - delay);
         if (IsSequence)
         {
-            double previousPlayTime = previous < delay || previous < 0 ? -1 : previous - delay;
+            // From before the start (first run, or rewound for another play): time-0 calls run too.
+            double previousPlayTime = !wasBegun || previous < delay - Epsilon ? -1 : Math.Max(previous - delay, 0);
             if (forward) PlaySequenceForward(previousPlayTime, playTime, fire);
             else ShowSequenceAt(playTime);
             if (Halted) return;

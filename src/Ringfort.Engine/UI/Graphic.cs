@@ -2,6 +2,7 @@ using System.Numerics;
 using Ringfort.Engine.Core;
 using Ringfort.Engine.Mathematics;
 using Ringfort.Engine.Rendering;
+using Ringfort.Engine.Tweens;
 
 namespace Ringfort.Engine.UI;
 
@@ -10,7 +11,7 @@ namespace Ringfort.Engine.UI;
 /// The colour drawn is <see cref="Color"/> times the tint of a button using it as its look, with
 /// its alpha multiplied by every enclosing <see cref="OpacityGroup"/>.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IColorTarget, IOpacityTarget
 {
     [Authored] private Color _color = Color.White;
 

@@ -1,4 +1,5 @@
 using Ringfort.Engine.Core;
+using Ringfort.Engine.Tweens;
 
 namespace Ringfort.Engine.UI;
 
@@ -8,7 +9,7 @@ namespace Ringfort.Engine.UI;
 /// underneath; a non-interactable group makes every button and slider below it inert (they still
 /// catch the pointer, so nothing underneath reacts either).
 /// </summary>
-public sealed class OpacityGroup : Component
+public sealed class OpacityGroup : Component, IOpacityTarget
 {
     [Authored] private float _alpha = 1f;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ringfort.Engine.Core;
 using Ringfort.Engine.Mathematics;
+using Ringfort.Engine.Tweens;
 
 namespace Ringfort.Engine.UI;
 
@@ -12,7 +13,7 @@ namespace Ringfort.Engine.UI;
 /// in the parent's space; tweens and game code may move it directly and the anchored position
 /// follows. When the parent's rectangle changes, the anchored position and size delta are kept.
 /// </summary>
-public class RectTransform : Transform
+public class RectTransform : Transform, ISizeTarget
 {
     [Authored] private Vector2 _anchorMin = new(0.5f, 0.5f);
     [Authored] private Vector2 _anchorMax = new(0.5f, 0.5f);

@@ -10,7 +10,7 @@ namespace Ringfort.Engine.UI;
 /// content glides on and slows down; at the ends it stops, springs back, or goes on, as
 /// <see cref="Bounds"/> says. The viewport clips the content, for drawing and for the pointer.
 /// </summary>
-public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     /// <summary>The moving rectangle holding the items.</summary>
     public RectTransform? Content;
@@ -35,6 +35,9 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     /// <summary>The share of the glide speed left after one second.</summary>
     public float DecelerationRate = 0.135f;
+
+    /// <summary>Viewport units the content moves per wheel notch.</summary>
+    public float WheelStep = 60f;
 
     private bool _dragging;
     private Vector2 _pointerStart;
@@ -205,6 +208,17 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     }
 
     void IEndDragHandler.OnEndDrag(PointerEvent e) => _dragging = false;
+
+    void IScrollHandler.OnScroll(PointerEvent e)
+    {
+        if (Content == null || _dragging) return;
+        // Turning the wheel away brings back what comes earlier: a column's top, a row's start.
+        float amount = e.ScrollDelta * WheelStep;
+        var delta = Vertical ? new Vector2(0f, -amount) : Horizontal ? new Vector2(amount, 0f) : Vector2.Zero;
+        if (Bounds != ScrollBounds.Unrestricted) delta += OffsetToBounds(delta);
+        _velocity = Vector2.Zero;
+        MoveContent(delta);
+    }
 
     protected override void OnCreate()
     {

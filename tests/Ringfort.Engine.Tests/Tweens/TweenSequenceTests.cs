@@ -95,6 +95,25 @@ public class TweenSequenceTests
     }
 
     [Fact]
+    public void A_sequence_inside_a_repeating_sequence_replays_its_calls_every_time()
+    {
+        var (world, host, t) = NewWorld();
+        int calls = 0, plays = 0;
+        var inner = world.Tweens.Sequence()
+            .ThenCall(() => calls++)
+            .Then(world.Tweens.MoveLocalX(t, 6f, 0.1f).WithEase(Ease.Linear).WhenStarted(() => plays++));
+        world.Tweens.Sequence().ThenWait(0.05f).Then(inner).Repeat(3);
+
+        host.StepFrames(6); // 0.1 s: halfway through the first slide
+        Assert.Equal(3f, t.LocalX, 3);
+        host.StepFrames(3); // 0.15 s: the second play has rewound the slide and is in its pause
+        Assert.Equal(0f, t.LocalX, 3);
+        host.StepFrames(40);
+        Assert.Equal((3, 3), (calls, plays));
+        Assert.Equal(6f, t.LocalX, 3);
+    }
+
+    [Fact]
     public void Cancelling_a_target_cancels_the_sequence_that_animates_it_and_a_destroyed_one_stops_it()
     {
         var (world, host, t) = NewWorld();
