@@ -1,10 +1,75 @@
+using Ringfort.Engine.Content;
+using Ringfort.Engine.Core;
+using Ringfort.Engine.Raylib.Gallery;
+using Ringfort.Engine.Rendering.Art;
+
 namespace Ringfort.App;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Ringfort");
+        if (Array.IndexOf(args, "--gallery") >= 0)
+        {
+            var rest = args.Where(a => a != "--gallery").ToList();
+            return GalleryApp.Run(rest, new World(new WorldOptions { RethrowExceptions = false }), AppContext.BaseDirectory);
+        }
+        return Run(args, Console.Out, Console.Error);
+    }
+
+    /// <summary>Runs the program with <paramref name="args"/>; returns the exit code (0 fine, 1 bad content, 2 bad command line).</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            stderr.WriteLine($"error: {error}");
+            stderr.WriteLine();
+            stderr.Write(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            stdout.Write(CommandLine.Usage);
+            return 0;
+        }
+
+        var root = options.ContentDir ?? ContentLocator.Find(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
+        if (root == null || !Directory.Exists(root))
+        {
+            stderr.WriteLine(root == null
+                ? "error: no content/ folder next to the program or above the current folder"
+                : $"error: the content folder '{root}' does not exist");
+            return 1;
+        }
+
+        GameContent content;
+        try
+        {
+            content = GameContent.Load(root);
+        }
+        catch (RecipeException e)
+        {
+            stderr.WriteLine(e.Message);
+            return 1;
+        }
+        catch (ContentException e)
+        {
+            stderr.WriteLine(e.Message);
+            return 1;
+        }
+
+        var db = content.Database;
+        if (options.CheckContent)
+        {
+            stdout.WriteLine($"content is fine: {Count(db.Records.Count, "record")}, {Count(db.TemplateNames.Count, "template")}, {Count(content.Sprites.Count, "sprite")}");
+            foreach (var (type, count) in db.CountByType()) stdout.WriteLine($"  {type,-28} {count,5}");
+            return 0;
+        }
+
+        // The game's scenes are not built yet: start-up ends once its content has loaded.
+        stdout.WriteLine($"Ringfort: content loaded ({Count(db.Records.Count, "record")}, {Count(db.TemplateNames.Count, "template")}, {Count(content.Sprites.Count, "sprite")})");
         return 0;
     }
+
+    private static string Count(int n, string noun) => n == 1 ? $"1 {noun}" : $"{n} {noun}s";
 }

@@ -50,9 +50,9 @@ public sealed class ContentDatabase
     public T Get<T>(string name) where T : class
     {
         if (!_records.TryGetValue(name, out var record))
-            throw new KeyNotFoundException($"no {typeof(T).Name} named \"{name}\" in the content{Suggestions.DidYouMean(name, NamesOf<T>())}");
+            throw new KeyNotFoundException($"no {TypeNames.Display(typeof(T))} named \"{name}\" in the content{Suggestions.DidYouMean(name, NamesOf<T>())}");
         return record as T
-            ?? throw new KeyNotFoundException($"the record \"{name}\" ({_sources[record]}) is a {record.GetType().Name}, not a {typeof(T).Name}");
+            ?? throw new KeyNotFoundException($"the record \"{name}\" ({_sources[record]}) is {TypeNames.WithArticle(record.GetType())}, not {TypeNames.WithArticle(typeof(T))}");
     }
 
     /// <summary>The record named <paramref name="name"/> when there is one and it is a <typeparamref name="T"/>.</summary>

@@ -119,11 +119,18 @@ public static class ContentJson
         if (!reader.Read()) throw new InvalidOperationException("the file ends inside a value");
     }
 
-    // The reader's messages end with " LineNumber: 3 | BytePositionInLine: 4."; we give our own position.
+    // The reader's messages end with " LineNumber: 3 | BytePositionInLine: 4." (we give our own
+    // position) and may quote the rest of the file; keep them to one short line.
     private static string TrimPosition(string message)
     {
         int i = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        return (i >= 0 ? message[..i] : message).TrimEnd();
+        message = (i >= 0 ? message[..i] : message).Trim();
+        if (message.Contains("invalid UTF-8", StringComparison.Ordinal) || message.Contains("invalid UTF-16", StringComparison.Ordinal))
+            return "the text is not valid UTF-8";
+        message = string.Join(' ', message.Split((char[])[' ', '\t', '\r', '\n'], StringSplitOptions.RemoveEmptyEntries));
+        int quoteEnd = message.IndexOf("' is ", StringComparison.Ordinal);
+        if (message.StartsWith('\'') && quoteEnd > 25) message = message[..21] + "..." + message[quoteEnd..];
+        return message;
     }
 
     /// <summary>Byte offsets of line starts, to turn a byte offset into a line and a character column.</summary>

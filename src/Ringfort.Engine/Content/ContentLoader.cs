@@ -44,6 +44,8 @@ internal sealed class ContentLoader
     private readonly List<DefinitionRecord> _order = new();
     private readonly Dictionary<DefinitionRecord, string> _sources = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _failedRecords = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _failedTemplates = new(StringComparer.Ordinal);
     private readonly Dictionary<ContentNode, DefinitionRecord?> _inline = new(ReferenceEqualityComparer.Instance);
     private readonly List<Pending> _pending = new();
 
@@ -56,7 +58,7 @@ internal sealed class ContentLoader
         _root = Path.GetFullPath(contentRoot).TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
         _displayBase = Path.GetDirectoryName(_root) ?? _root;
         _types = new ContentTypes(assemblies);
-        _assets = assets ?? NoContentAssets.Instance;
+        _assets = assets ?? new ContentAssets();
     }
 
     public ContentDatabase Run()
@@ -64,8 +66,8 @@ internal sealed class ContentLoader
         if (!Directory.Exists(_root))
             throw new ContentException([new ContentError(Display(_root), 0, 0, "", "the content folder does not exist")]);
 
-        var definitions = ReadFiles(Path.Combine(_root, "definitions"));
-        var prefabs = ReadFiles(Path.Combine(_root, "prefabs"));
+        var definitions = ReadFiles(Path.Combine(_root, "definitions"), null);
+        var prefabs = ReadFiles(Path.Combine(_root, "prefabs"), _failedTemplates);
 
         // Phase 1: create and register every record and template object.
         foreach (var (_, scope, node) in definitions) CreateFileRecords(node, scope);
@@ -84,7 +86,8 @@ internal sealed class ContentLoader
 
     // ---- files ----
 
-    private List<(string relative, Scope scope, ContentNode node)> ReadFiles(string folder)
+    /// <summary>Reads and parses every .json file under <paramref name="folder"/>; the names of unreadable ones go to <paramref name="failed"/>.</summary>
+    private List<(string relative, Scope scope, ContentNode node)> ReadFiles(string folder, HashSet<string>? failed)
     {
         var result = new List<(string, Scope, ContentNode)>();
         if (!Directory.Exists(folder)) return result;
@@ -112,12 +115,14 @@ internal sealed class ContentLoader
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Error(scope, 0, 0, null, "could not read the file: " + e.Message);
+                failed?.Add(scope.TemplateName!);
                 continue;
             }
             problems.Clear();
             var node = ContentJson.Parse(bytes, problems);
             foreach (var p in problems) Error(scope, p.Line, p.Column, null, p.Message);
             if (node != null && problems.Count == 0) result.Add((relative, scope, node));
+            else failed?.Add(scope.TemplateName!);
         }
         return result;
     }
@@ -150,6 +155,48 @@ internal sealed class ContentLoader
             Error(scope, node, path, $"expected a record object with \"type\" and \"name\", got {node.Describe()}");
             return null;
         }
+        // A record that cannot be made is reported once; references to its name then stay quiet.
+        var nameMember = node.Find("name");
+        string? name = nameMember?.Value.Kind == ContentNodeKind.String && !string.IsNullOrWhiteSpace(nameMember.Value.Text) ? nameMember.Value.Text : null;
+        var type = RecordType(node, required, path, scope);
+        if (type == null)
+        {
+            if (name != null) _failedRecords.Add(name);
+            return null;
+        }
+        if (nameMember == null)
+        {
+            Error(scope, node, path, "missing \"name\" (the record's unique name)");
+            return null;
+        }
+        if (name == null)
+        {
+            Error(scope, nameMember.Value, path.Member("name"), $"\"name\" must be a non-empty string, got {nameMember.Value.Describe()}");
+            return null;
+        }
+        if (_records.TryGetValue(name, out var existing))
+        {
+            Error(scope, nameMember.Value, path.Member("name"), $"duplicate record name \"{name}\" (first defined at {_sources[existing]})");
+            return null;
+        }
+
+        if (!TryCreate(type, node, path, scope, out var instance))
+        {
+            _failedRecords.Add(name);
+            return null;
+        }
+        var record = (DefinitionRecord)instance!;
+        record.Name = name;
+        _records[name] = record;
+        _order.Add(record);
+        _sources[record] = $"{scope.File}({node.Line},{node.Column})";
+        _pending.Add(new Pending(record, type, node, path, scope, RecordMembers));
+        ScanMembers(node, type, path, scope, RecordMembers);
+        return record;
+    }
+
+    private Type? RecordType(ContentNode node, Type required, JsonPath path, Scope scope)
+    {
         var typeMember = node.Find("type");
         if (typeMember == null)
         {
@@ -164,42 +211,11 @@ internal sealed class ContentLoader
         var type = _types.Resolve(typeMember.Value.Text!, typeof(DefinitionRecord), "record", out var problem);
         if (type != null && !required.IsAssignableFrom(type))
         {
-            problem = $"{type.Name} is not a {TypeNames.Display(required)}";
+            problem = $"{type.Name} is not {TypeNames.WithArticle(required)}";
             type = null;
         }
-        if (type == null)
-        {
-            Error(scope, typeMember.Value, path.Member("type"), problem!);
-            return null;
-        }
-
-        var nameMember = node.Find("name");
-        if (nameMember == null)
-        {
-            Error(scope, node, path, "missing \"name\" (the record's unique name)");
-            return null;
-        }
-        if (nameMember.Value.Kind != ContentNodeKind.String || string.IsNullOrWhiteSpace(nameMember.Value.Text))
-        {
-            Error(scope, nameMember.Value, path.Member("name"), $"\"name\" must be a non-empty string, got {nameMember.Value.Describe()}");
-            return null;
-        }
-        string name = nameMember.Value.Text!;
-        if (_records.TryGetValue(name, out var existing))
-        {
-            Error(scope, nameMember.Value, path.Member("name"), $"duplicate record name \"{name}\" (first defined at {_sources[existing]})");
-            return null;
-        }
-
-        if (!TryCreate(type, node, path, scope, out var instance)) return null;
-        var record = (DefinitionRecord)instance!;
-        record.Name = name;
-        _records[name] = record;
-        _order.Add(record);
-        _sources[record] = $"{scope.File}({node.Line},{node.Column})";
-        _pending.Add(new Pending(record, type, node, path, scope, RecordMembers));
-        ScanMembers(node, type, path, scope, RecordMembers);
-        return record;
+        if (type == null) Error(scope, typeMember.Value, path.Member("type"), problem!);
+        return type;
     }
 
     // Finds inline records inside a value about to be filled, so they are registered in phase 1.
@@ -229,7 +245,7 @@ internal sealed class ContentLoader
         foreach (var m in node.Members)
         {
             if (Array.IndexOf(reserved, m.Name) >= 0) continue;
-            if (fields.TryGetValue(FieldKey(m.Name), out var field)) Scan(m.Value, field.FieldType, path.Member(m.Name), scope);
+            if (TryFindField(fields, FieldKey(m.Name), out var field)) Scan(m.Value, field.FieldType, path.Member(m.Name), scope);
         }
     }
 
@@ -241,11 +257,13 @@ internal sealed class ContentLoader
         if (name.Contains('#') || name.Split('/').Any(static part => part.Length == 0 || part.Trim() != part))
         {
             Error(scope, 0, 0, null, $"bad template path \"{name}\": folder and file names must not be empty, start or end with spaces, or contain '#'");
+            _failedTemplates.Add(name);
             return;
         }
         if (!node.IsObject)
         {
             Error(scope, node, JsonPath.Root, $"a template file holds one object, not {node.Describe()}");
+            _failedTemplates.Add(name);
             return;
         }
         var root = BuildObject(node, Path.GetFileName(name), JsonPath.Root, null, scope);
@@ -418,7 +436,7 @@ internal sealed class ContentLoader
             if (Array.IndexOf(reserved, m.Name) >= 0) continue;
             string key = FieldKey(m.Name);
             var mp = path.Member(m.Name);
-            if (!fields.TryGetValue(key, out var field))
+            if (!TryFindField(fields, key, out var field))
             {
                 Error(scope, m.Line, m.Column, mp, $"unknown field \"{key}\" for {TypeNames.Display(type)}{Suggestions.DidYouMean(key, fields.Keys)}");
                 continue;
@@ -434,6 +452,10 @@ internal sealed class ContentLoader
 
     // A field whose name clashes with a reserved member ("type", "name", "enabled") is written "@type".
     private static string FieldKey(string member) => member.Length > 1 && member[0] == '@' ? member[1..] : member;
+
+    // A private authored field "_anchorMin" may also be written "anchorMin".
+    private static bool TryFindField(Dictionary<string, FieldInfo> fields, string key, out FieldInfo field) =>
+        fields.TryGetValue(key, out field!) || (key.Length > 0 && key[0] != '_' && fields.TryGetValue("_" + key, out field!));
 
     private Dictionary<string, FieldInfo> FieldsOf(Type type)
     {
@@ -534,7 +556,7 @@ internal sealed class ContentLoader
                 Error(scope, node, path, $"a callback ({TypeNames.Display(type)}) cannot be set from content");
                 return false;
             default:
-                Error(scope, node, path, $"a {TypeNames.Display(type)} cannot be set from content");
+                Error(scope, node, path, $"{TypeNames.WithArticle(type)} cannot be set from content");
                 return false;
         }
     }
@@ -614,7 +636,7 @@ internal sealed class ContentLoader
     {
         value = null;
         bool flags = type.IsDefined(typeof(FlagsAttribute), false);
-        var names = Enum.GetNames(type);
+        var names = NamesByValue(type);
         if (node.Kind == ContentNodeKind.String)
         {
             var text = node.Text!;
@@ -633,7 +655,7 @@ internal sealed class ContentLoader
         }
         if (node.Kind == ContentNodeKind.Number)
         {
-            if (!ReadWholeNumber(node, path, scope, $"a {TypeNames.Display(type)} name or number", out decimal d)) return false;
+            if (!ReadWholeNumber(node, path, scope, $"{TypeNames.WithArticle(type)} name or number", out decimal d)) return false;
             var underlying = Enum.GetUnderlyingType(type);
             var (min, max) = IntegerRange(underlying);
             if (d < min || d > max) return OutOfRange(scope, node, path, type);
@@ -646,7 +668,18 @@ internal sealed class ContentLoader
             }
             return true;
         }
-        return Expected(scope, node, path, $"a {TypeNames.Display(type)} name or number");
+        return Expected(scope, node, path, $"{TypeNames.WithArticle(type)} name or number");
+    }
+
+    // Enum.GetNames orders by unsigned value, which puts None = -1 last; messages read better by value.
+    private static string[] NamesByValue(Type type)
+    {
+        var names = Enum.GetNames(type);
+        var values = Enum.GetValuesAsUnderlyingType(type);
+        var keys = new decimal[names.Length];
+        for (int i = 0; i < keys.Length; i++) keys[i] = Convert.ToDecimal(values.GetValue(i), CultureInfo.InvariantCulture);
+        var order = Enumerable.Range(0, names.Length).OrderBy(i => keys[i]).ToArray();
+        return order.Select(i => names[i]).ToArray();
     }
 
     private static string Listing(string[] names) => names.Length <= 16 ? $"; one of: {string.Join(", ", names)}" : "";
@@ -700,6 +733,7 @@ internal sealed class ContentLoader
         {
             if (!_templates.TryGetValue(text, out target))
             {
+                if (_failedTemplates.Contains(text)) return false; // its own problem is reported already
                 Error(scope, node, path, $"no template \"{text}\"{TemplateHint(text)}");
                 return false;
             }
@@ -746,7 +780,7 @@ internal sealed class ContentLoader
             return false;
         }
         if (node.Kind != ContentNodeKind.String)
-            return Expected(scope, node, path, $"a {TypeNames.Display(type)} name or an inline record object");
+            return Expected(scope, node, path, $"{TypeNames.WithArticle(type)} name or an inline record object");
         var name = node.Text!;
         if (_records.TryGetValue(name, out var record))
         {
@@ -755,9 +789,10 @@ internal sealed class ContentLoader
                 value = record;
                 return true;
             }
-            Error(scope, node, path, $"\"{name}\" is a {record.GetType().Name}, not a {TypeNames.Display(type)}");
+            Error(scope, node, path, $"\"{name}\" is {TypeNames.WithArticle(record.GetType())}, not {TypeNames.WithArticle(type)}");
             return false;
         }
+        if (_failedRecords.Contains(name)) return false; // its own problem is reported already
         var candidates = new List<string>();
         foreach (var r in _order)
         {
@@ -770,7 +805,7 @@ internal sealed class ContentLoader
     private bool ReadAsset(ContentNode node, Type type, JsonPath path, Scope scope, out object? value)
     {
         value = null;
-        if (node.Kind != ContentNodeKind.String) return Expected(scope, node, path, $"a {TypeNames.Display(type)} name");
+        if (node.Kind != ContentNodeKind.String) return Expected(scope, node, path, $"{TypeNames.WithArticle(type)} name");
         if (_assets.TryResolve(type, node.Text!, out var asset) && asset != null && type.IsInstanceOfType(asset))
         {
             value = asset;
@@ -872,6 +907,8 @@ internal sealed class ContentLoader
         if (type.IsInterface && _types.ComponentTypes.Any(type.IsAssignableFrom)) return ValueKind.Component;
         if (type.IsArray && type.GetArrayRank() == 1) return ValueKind.Array;
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ValueKind.List;
+        // Framework classes (dictionaries, queues) are [Serializable] too, but have no authored form.
+        if (type.Namespace != null && (type.Namespace == "System" || type.Namespace.StartsWith("System.", StringComparison.Ordinal))) return ValueKind.Unsupported;
         if (type.IsPrimitive || type.IsPointer || type.IsByRef || type.IsInterface || type.IsAbstract || type == typeof(object) || type == typeof(decimal)) return ValueKind.Unsupported;
         if (type.IsValueType || type.IsDefined(typeof(SerializableAttribute), false)) return ValueKind.Inline;
         return ValueKind.Unsupported;
@@ -886,7 +923,23 @@ internal sealed class ContentLoader
             _moreErrors++;
             return;
         }
-        _errors.Add(new ContentError(scope.File, line, column, path?.ToString() ?? "", message));
+        _errors.Add(new ContentError(scope.File, line, column, OneLine(path?.ToString() ?? ""), OneLine(message)));
+    }
+
+    // Names and strings quoted from content may hold control characters; a message stays one line.
+    private static string OneLine(string text)
+    {
+        if (!text.Any(char.IsControl)) return text;
+        var sb = new System.Text.StringBuilder(text.Length + 8);
+        foreach (char c in text)
+        {
+            if (c == '\n') sb.Append("\\n");
+            else if (c == '\r') sb.Append("\\r");
+            else if (c == '\t') sb.Append("\\t");
+            else if (char.IsControl(c)) sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        return sb.ToString();
     }
 
     private void Error(Scope scope, ContentNode node, JsonPath path, string message) => Error(scope, node.Line, node.Column, path, message);

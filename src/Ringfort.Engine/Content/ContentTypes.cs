@@ -79,7 +79,7 @@ internal sealed class ContentTypes
         var type = candidates[0];
         if (!required.IsAssignableFrom(type))
         {
-            problem = $"{type.Name} is not a {TypeNames.Display(required)}";
+            problem = $"{type.Name} is not {TypeNames.WithArticle(required)}";
             return null;
         }
         if (type.IsAbstract)

@@ -3,6 +3,11 @@ namespace Ringfort.Engine.Content;
 /// <summary>Readable type names for messages: <c>float</c>, <c>List&lt;EnemySO&gt;</c>, <c>LevelSO.Wave[]</c>.</summary>
 internal static class TypeNames
 {
+    /// <summary>The display name after "a" or "an": "an EnemySO", "a LevelSO".</summary>
+    public static string WithArticle(Type type) => WithArticle(Display(type));
+
+    public static string WithArticle(string name) => (name.Length > 0 && "AEIOUaeiou".Contains(name[0]) ? "an " : "a ") + name;
+
     public static string Display(Type type)
     {
         if (type == typeof(int)) return "int";

@@ -23,8 +23,10 @@ namespace Ringfort.Engine.Core;
 /// <item>input snapshot; first-frame steps;</item>
 /// <item>each due fixed step: first-frame steps, fixed updates, physics step with trigger moments,
 /// routines waiting for a fixed step;</item>
-/// <item>first-frame steps; frame updates; routines (next frame, timed waits); tweens;</item>
-/// <item>first-frame steps; late updates; drawing (the host's <see cref="Draw"/>);</item>
+/// <item>first-frame steps; the UI pass and pointer routing; frame updates; routines (next frame,
+/// timed waits); tweens;</item>
+/// <item>first-frame steps; late updates; the UI pass; audio (voices advance on the real-time clock);
+/// drawing (the host's <see cref="Draw"/>);</item>
 /// <item>routines waiting for the end of the frame; deferred destroys; a deferred scene load.</item>
 /// </list>
 /// </summary>
@@ -280,11 +282,14 @@ public sealed class World
         if (_accumulator < 0) _accumulator = 0;
 
         Lifecycle.FlushStarts();
+        Ui.BeforeFrameUpdate();
         Lifecycle.UpdateList.RunUpdate();
         Routines.RunFrame();
         Tweens.Update(dt, realDt);
         Lifecycle.FlushStarts();
         Lifecycle.LateList.RunLateUpdate();
+        Ui.AfterLateUpdate();
+        Audio.Update(realDt);
 
         Draw?.Invoke();
 

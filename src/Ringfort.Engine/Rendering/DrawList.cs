@@ -120,7 +120,7 @@ public sealed class DrawList
             return;
         }
         var border = sprite.Border; // left, bottom, right, top (pixels)
-        float l = border.X * unitsPerPixel, bo = border.Y * unitsPerPixel, r = border.Z * unitsPerPixel, t = border.W * unitsPerPixel;
+        float l = border.Left * unitsPerPixel, bo = border.Bottom * unitsPerPixel, r = border.Right * unitsPerPixel, t = border.Top * unitsPerPixel;
         // A rectangle smaller than its borders shrinks them in proportion.
         float sx = l + r > localRect.Width && l + r > 0 ? localRect.Width / (l + r) : 1f;
         float sy = bo + t > localRect.Height && bo + t > 0 ? localRect.Height / (bo + t) : 1f;
@@ -131,8 +131,8 @@ public sealed class DrawList
         var uvMin = sprite.UvMin;
         var uvMax = sprite.UvMax;
         float du = (uvMax.X - uvMin.X) / sprite.Width, dv = (uvMax.Y - uvMin.Y) / sprite.Height;
-        Span<float> us = stackalloc float[4] { uvMin.X, uvMin.X + border.X * du, uvMax.X - border.Z * du, uvMax.X };
-        Span<float> vs = stackalloc float[4] { uvMin.Y, uvMin.Y + border.W * dv, uvMax.Y - border.Y * dv, uvMax.Y };
+        Span<float> us = stackalloc float[4] { uvMin.X, uvMin.X + border.Left * du, uvMax.X - border.Right * du, uvMax.X };
+        Span<float> vs = stackalloc float[4] { uvMin.Y, uvMin.Y + border.Top * dv, uvMax.Y - border.Bottom * dv, uvMax.Y };
         var color = PackedColor.Premultiply(tint);
         for (int row = 0; row < 3; row++)
         {
@@ -256,6 +256,45 @@ public sealed class DrawList
         c.Text = null;
         c.First = first;
         c.Count = count;
+    }
+
+    /// <summary>
+    /// Adds a line through <paramref name="points"/> (target pixels) as one strip, with a width in pixels
+    /// and a colour at every point; corners are mitred (and capped so sharp turns do not spike).
+    /// </summary>
+    public void AddPolyline(ReadOnlySpan<Vector2> points, ReadOnlySpan<float> widths, ReadOnlySpan<PackedColor> colors, bool closed = false)
+    {
+        int n = points.Length;
+        if (n < 2 || widths.Length < n || colors.Length < n) return;
+        BeginStrip();
+        int count = closed ? n + 1 : n;
+        for (int k = 0; k < count; k++)
+        {
+            int i = k % n;
+            var p = points[i];
+            Vector2 din, dout;
+            bool hasPrev = closed || i > 0, hasNext = closed || i < n - 1;
+            din = hasPrev ? Direction(points[(i - 1 + n) % n], p) : Vector2.Zero;
+            dout = hasNext ? Direction(p, points[(i + 1) % n]) : Vector2.Zero;
+            if (!hasPrev) din = dout;
+            if (!hasNext) dout = din;
+            var tangent = din + dout;
+            tangent = tangent.LengthSquared() > 1e-12f ? Vector2.Normalize(tangent) : din;
+            var normal = new Vector2(-tangent.Y, tangent.X);
+            var segmentNormal = new Vector2(-din.Y, din.X);
+            float miter = MathF.Max(Vector2.Dot(normal, segmentNormal), 0.25f);
+            var offset = normal * (widths[i] * 0.5f / miter);
+            AddStripVertex(p + offset, colors[i]);
+            AddStripVertex(p - offset, colors[i]);
+        }
+        EndStrip();
+    }
+
+    private static Vector2 Direction(Vector2 from, Vector2 to)
+    {
+        var d = to - from;
+        float len = d.Length();
+        return len > 1e-6f ? d / len : Vector2.UnitX;
     }
 
     // ---- clipping (screen items only) ----

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ringfort.Engine.Core;
 using Ringfort.Engine.Mathematics;
+using Ringfort.Engine.Physics;
 
 namespace Ringfort.Engine.Rendering;
 
@@ -20,7 +21,7 @@ public abstract class Renderer : Component
     internal int renderSlot = -1;
     internal int serial;
 
-    private IInterpolatedBody? _body;
+    private Rigidbody? _body;
     private Transform? _bodyLookupParent;
     private bool _bodyLookedUp;
 
@@ -71,17 +72,14 @@ public abstract class Renderer : Component
     {
         var m = Transform.LocalToWorld;
         var body = FindBody();
-        if (body == null || !body.Interpolates || interpolation >= 1f) return m;
-        var bodyTransform = ((Component)body).Transform;
-        var now = bodyTransform.Position;
-        float nowRotation = bodyTransform.Rotation;
-        var previous = body.PreviousPosition;
-        float previousRotation = body.PreviousRotation;
-        if (previous == now && previousRotation == nowRotation) return m;
+        if (body == null || interpolation >= 1f || !body.IsActiveAndEnabled) return m;
+        var now = body.Position;
+        float nowRotation = body.Rotation;
+        // The body draws between the start and the end of its last step (its current pose when it was placed by hand).
+        var drawn = body.InterpolatedPosition(interpolation);
+        float drawnRotation = body.InterpolatedRotation(interpolation);
+        if (drawn == now && drawnRotation == nowRotation) return m;
 
-        var drawn = Vector3.Lerp(previous, now, interpolation);
-        float turn = DeltaAngle(previousRotation, nowRotation);
-        float drawnRotation = previousRotation + turn * interpolation;
         // Undo the body's current pose, apply the drawn one: a rigid motion about the body.
         var delta = Matrix3x2.CreateTranslation(-now.X, -now.Y)
                     * Matrix3x2.CreateRotation((drawnRotation - nowRotation) * MathUtil.Deg2Rad)
@@ -89,18 +87,12 @@ public abstract class Renderer : Component
         return m * delta;
     }
 
-    private static float DeltaAngle(float from, float to)
-    {
-        float d = MathUtil.Repeat360(to - from);
-        return d > 180f ? d - 360f : d;
-    }
-
-    private IInterpolatedBody? FindBody()
+    private Rigidbody? FindBody()
     {
         var parent = Transform.ParentOrNull;
-        if (!_bodyLookedUp || parent != _bodyLookupParent || (_body is Component c && c.IsDestroyed))
+        if (!_bodyLookedUp || parent != _bodyLookupParent || (_body != null && _body.IsDestroyed))
         {
-            _body = GameObject.GetComponentInParent<IInterpolatedBody>(includeInactive: true);
+            _body = GameObject.GetComponentInParent<Rigidbody>(includeInactive: true);
             _bodyLookupParent = parent;
             _bodyLookedUp = true;
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ringfort.Engine.Core;
 using Ringfort.Engine.Mathematics;
+using Ringfort.Engine.Rendering.Art;
 
 namespace Ringfort.Engine.Rendering;
 
@@ -10,7 +11,7 @@ namespace Ringfort.Engine.Rendering;
 /// </summary>
 public sealed class Sprite : ISharedAsset
 {
-    internal Sprite(string name, int width, int height, Vector2 pivot, float pixelsPerUnit, Vector4 border, int page, int pageX, int pageY, int pageWidth, int pageHeight)
+    internal Sprite(string name, int width, int height, Vector2 pivot, float pixelsPerUnit, SpriteBorder border, int page, int pageX, int pageY, int pageWidth, int pageHeight)
     {
         Name = name;
         Width = width;
@@ -38,10 +39,10 @@ public sealed class Sprite : ISharedAsset
     public float PixelsPerUnit { get; }
 
     /// <summary>Nine-slice border in pixels: left, bottom, right, top (zero: not sliced).</summary>
-    public Vector4 Border { get; }
+    public SpriteBorder Border { get; }
 
     /// <summary>True when the sprite has a nine-slice border.</summary>
-    public bool HasBorder => Border != Vector4.Zero;
+    public bool HasBorder => !Border.IsZero;
 
     /// <summary>Index of the atlas page that holds the sprite.</summary>
     public int Page { get; }

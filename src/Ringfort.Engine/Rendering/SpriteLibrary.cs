@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringfort.Engine.Rendering.Art;
 
 namespace Ringfort.Engine.Rendering;
 
@@ -160,7 +161,7 @@ public sealed class SpriteLibrary
 
     private static int RoundUp(int v, int m) => (v + m - 1) / m * m;
 
-    /// <summary>Copies the picture into the page premultiplied, and smears its edges into the padding.</summary>
+    /// <summary>Copies the (premultiplied) picture into the page and smears its edges into the padding.</summary>
     private static void Blit(SpriteImage image, AtlasPage page, int x0, int y0, int padding)
     {
         var src = image.Pixels;
@@ -178,14 +179,11 @@ public sealed class SpriteLibrary
                 if (dx < 0 || dx >= pw) continue;
                 int s = (sy * image.Width + sx) * 4;
                 int d = (dy * pw + dx) * 4;
-                int a = src[s + 3];
-                dst[d] = Premultiply(src[s], a);
-                dst[d + 1] = Premultiply(src[s + 1], a);
-                dst[d + 2] = Premultiply(src[s + 2], a);
-                dst[d + 3] = (byte)a;
+                dst[d] = src[s];
+                dst[d + 1] = src[s + 1];
+                dst[d + 2] = src[s + 2];
+                dst[d + 3] = src[s + 3];
             }
         }
     }
-
-    private static byte Premultiply(int c, int a) => (byte)((c * a + 127) / 255);
 }

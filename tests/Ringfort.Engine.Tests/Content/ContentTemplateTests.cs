@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ringfort.Engine.Core;
+using Ringfort.Engine.UI;
 using static Ringfort.Engine.Tests.Content.FixtureTypes;
 
 namespace Ringfort.Engine.Tests.Content;
@@ -25,6 +26,7 @@ public class ContentTemplateTests
             """),
         ("prefabs/Effects/Puff.json", """{ "name": "PuffEffect" }"""),
         ("prefabs/Ui/Bar.json", """{ "transform": { "type": "Panel", "size": [200, 40] }, "position": [0, -10, 0] }"""),
+        ("prefabs/Ui/Button.json", """{ "transform": { "type": "RectTransform", "anchorMin": [0, 0], "sizeDelta": [120, 48] } }"""),
         ("definitions/enemies.json", """{ "type": "Enemy", "name": "Walker", "template": "Enemies/Walker", "walker": "Enemies/Walker" }"""));
 
     [Fact]
@@ -33,7 +35,7 @@ public class ContentTemplateTests
         using var folder = WalkerContent();
         var db = folder.Load();
 
-        Assert.Equal(["Effects/Puff", "Enemies/Walker", "Ui/Bar"], db.TemplateNames);
+        Assert.Equal(["Effects/Puff", "Enemies/Walker", "Ui/Bar", "Ui/Button"], db.TemplateNames);
         var root = db.GetTemplate("Enemies/Walker");
         Assert.True(root.IsTemplate);
         Assert.Equal("Walker", root.Name);                       // named after the file
@@ -70,6 +72,12 @@ public class ContentTemplateTests
         Assert.Equal(new Vector2(200, 40), panel.size);
         Assert.Equal(new Vector2(0.5f, 0.5f), panel.pivot);
         Assert.Equal(new Vector3(0, -10, 0), panel.LocalPosition);
+
+        // The UI rectangle keeps its settings in private authored fields ("_anchorMin"), written without the underscore.
+        var button = Assert.IsType<RectTransform>(db.GetTemplate("Ui/Button").Transform);
+        Assert.Equal(Vector2.Zero, button.AnchorMin);
+        Assert.Equal(new Vector2(0.5f, 0.5f), button.AnchorMax);
+        Assert.Equal(new Vector2(120, 48), button.SizeDelta);
     }
 
     [Fact]

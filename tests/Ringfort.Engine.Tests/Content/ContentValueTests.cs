@@ -22,7 +22,7 @@ public class ContentValueTests
               "explosion": { "isActive": true },
               "point": { "y": 7 },
               "span": "1..3",
-              "_secret": 42,
+              "secret": 42,
             }
             """));
         var e = folder.Load().Get<Enemy>("Walker");
@@ -49,7 +49,7 @@ public class ContentValueTests
         Assert.Equal(new Point { x = 0, y = 7 }, e.point);
         Assert.Equal(1f, e.span.Min);
         Assert.Equal(3f, e.span.Max);
-        Assert.Equal(42, e.Secret);
+        Assert.Equal(42, e.Secret);                // the private authored "_secret", written without its underscore
         Assert.Equal("Walker", e.Name);
     }
 
@@ -135,9 +135,9 @@ public class ContentValueTests
 
         Assert.False(db.TryGet<Enemy>("Walkr", out _));
         Assert.False(db.TryGet<Catalogue>("Walker", out _));
-        Assert.Equal("no Enemy named \"Walkr\" in the content (did you mean \"Walker\"?)",
+        Assert.Equal("no FixtureTypes.Enemy named \"Walkr\" in the content (did you mean \"Walker\"?)",
             Assert.Throws<KeyNotFoundException>(() => db.Get<Enemy>("Walkr")).Message);
-        Assert.Equal("the record \"Walker\" (content/definitions/a.json(1,1)) is a Enemy, not a Catalogue",
+        Assert.Equal("the record \"Walker\" (content/definitions/a.json(1,1)) is a FixtureTypes.Enemy, not a FixtureTypes.Catalogue",
             Assert.Throws<KeyNotFoundException>(() => db.Load<Catalogue>("Walker")).Message);
         Assert.Throws<KeyNotFoundException>(() => db.GetTemplate("Walker"));
     }

@@ -2,7 +2,9 @@ using System.Numerics;
 using Ringfort.Engine.Core;
 using Ringfort.Engine.Hosting;
 using Ringfort.Engine.Mathematics;
+using Ringfort.Engine.Physics;
 using Ringfort.Engine.Rendering;
+using Ringfort.Engine.Rendering.Art;
 
 namespace Ringfort.Engine.Tests.Rendering;
 
@@ -18,7 +20,7 @@ public class DrawListTests
         {
             var px = new byte[100 * 100 * 4];
             Array.Fill(px, (byte)255);
-            World.Rendering.Sprites = SpriteLibrary.Build(new[] { new SpriteImage("square", 100, 100, px) });
+            World.Rendering.Sprites = SpriteLibrary.Build(new[] { new SpriteImage("square", 100, 100, px, new Vector2(0.5f, 0.5f), 100f) });
             Square = World.Rendering.Sprites["square"];
             var cam = World.CreateObject("Camera");
             cam.Tag = Camera.MainCameraTag;
@@ -126,21 +128,13 @@ public class DrawListTests
         Assert.Equal(315f, r.Material.GetFloat(Material.Arc1));
     }
 
-    /// <summary>A body that moved from (0, 0) to (2, 0) in its last fixed step.</summary>
-    private sealed class MovedBody : Component, IInterpolatedBody
-    {
-        public bool Interpolates => true;
-        public Vector3 PreviousPosition => new(0, 0, 0);
-        public float PreviousRotation => 0f;
-    }
-
     [Fact]
     public void Bodies_and_their_children_are_drawn_between_their_previous_and_current_pose()
     {
         var f = new Fixture();
         var host = new HeadlessHost(f.World) { FrameSeconds = 1.5f / 60f }; // one step done, half a step left over
-        var body = f.Add("1", at: new Vector3(2, 0, 0));
-        body.GameObject.AddComponent<MovedBody>();
+        var body = f.Add("1");
+        body.GameObject.AddComponent<Rigidbody>().Velocity = new Vector2(120, 0); // 2 units per step
         var child = f.Add("2");
         child.Transform.SetParent(body.Transform, false);
         child.Transform.LocalPosition = new Vector3(0, 1, 0);
@@ -153,6 +147,11 @@ public class DrawListTests
         Assert.Equal(540 + 96, CentreX(quads[1]), 2);
         f.World.Rendering.Interpolate = false;
         Assert.Equal(540 + 192, CentreX(f.World.Rendering.BuildFrame().Commands[0]), 2);
+
+        // Placed by hand after the step: drawn where it stands, no streak back to the old pose.
+        f.World.Rendering.Interpolate = true;
+        body.Transform.Position = new Vector3(-3, 0, 0);
+        Assert.Equal(540 - 288, CentreX(f.World.Rendering.BuildFrame().Commands[0]), 2);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ringfort.Engine.Mathematics;
 using Ringfort.Engine.Rendering;
+using Ringfort.Engine.Rendering.Art;
 using Ringfort.Engine.Rendering.Text;
 
 namespace Ringfort.Engine.Tests.Rendering;
@@ -55,7 +56,7 @@ public class TextLayoutTests
     public void The_sprite_tag_draws_the_mapped_icon_in_the_line_and_tags_set_colour_and_face()
     {
         var px = new byte[32 * 16 * 4];
-        var sprites = SpriteLibrary.Build(new[] { new SpriteImage("coin", 32, 16, px) });
+        var sprites = SpriteLibrary.Build(new[] { new SpriteImage("coin", 32, 16, px, new Vector2(0.5f, 0.5f), 100f) });
         sprites.SetIcon(12, "coin");
         var layout = Lay("<color=#FF0000>12</color> <sprite=12><b>x</b><i>", new TextSettings { Size = 10 }, sprites);
 

@@ -13,10 +13,10 @@ public sealed class FontSet
     public static FontSet Approximate { get; } = new(FontMetrics.ApproximateFace, FontMetrics.ApproximateFace);
 
     /// <summary>File of the regular face, relative to the program's folder.</summary>
-    public const string RegularFile = "assets/fonts/Fredoka-Regular.ttf";
+    public const string RegularFile = "assets/fonts/Fredoka_400Regular.ttf";
 
     /// <summary>File of the bold face, relative to the program's folder.</summary>
-    public const string BoldFile = "assets/fonts/Fredoka-Bold.ttf";
+    public const string BoldFile = "assets/fonts/Fredoka_700Bold.ttf";
 
     public FontMetrics Regular { get; }
 

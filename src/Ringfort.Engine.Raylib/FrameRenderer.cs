@@ -1,0 +1,282 @@
+using System.Numerics;
+using Raylib_cs;
+using Ringfort.Engine.Rendering;
+using Ringfort.Engine.Rendering.Text;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Ringfort.Engine.Raylib;
+
+/// <summary>
+/// Draws a frame's draw list into a render target the size of the view: sprites from the atlas
+/// pages (premultiplied alpha throughout), pie slices, text from signed-distance atlases, strips
+/// and clips. Owns every GPU resource it makes and frees them before the window closes.
+/// </summary>
+internal sealed unsafe class FrameRenderer : IDisposable
+{
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+    private Texture2D[] _pages = Array.Empty<Texture2D>();
+    private SpriteLibrary? _library;
+    private int _libraryVersion = -1;
+    private readonly Shader _pie;
+    private readonly int _pieUv, _pieArc;
+    private readonly Shader _sdf;
+    private readonly SdfFont? _regular;
+    private readonly SdfFont? _bold;
+    private uint _texture;
+    private bool _inQuads;
+    private Vector2 _whiteUv;
+    private bool _disposed;
+
+    public FrameRenderer(string assetRoot, Action<string> report)
+    {
+        _pie = RL.LoadShaderFromMemory(null, ShaderSources.PieSlice);
+        if (!RL.IsShaderValid(_pie)) report("the pie slice shader did not compile; slices draw whole.");
+        _pieUv = RL.GetShaderLocation(_pie, "uvRect");
+        _pieArc = RL.GetShaderLocation(_pie, "arc");
+        _sdf = RL.LoadShaderFromMemory(null, ShaderSources.Sdf);
+        if (!RL.IsShaderValid(_sdf)) report("the text shader did not compile.");
+        _regular = SdfFont.Load(Path.Combine(assetRoot, FontSet.RegularFile), report);
+        _bold = SdfFont.Load(Path.Combine(assetRoot, FontSet.BoldFile), report) ?? _regular;
+    }
+
+    /// <summary>The render target holding the last drawn frame (the view, top row first once flipped).</summary>
+    public RenderTexture2D Target => _target;
+
+    /// <summary>The atlas page textures, by page index.</summary>
+    public ReadOnlySpan<Texture2D> Pages => _pages;
+
+    /// <summary>Makes sure the target matches the view's size.</summary>
+    public void EnsureTarget(int width, int height)
+    {
+        if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height) return;
+        if (_hasTarget) RL.UnloadRenderTexture(_target);
+        _target = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _hasTarget = true;
+    }
+
+    /// <summary>Uploads the atlas pages when the library changed.</summary>
+    public void SyncSprites(RenderSystem rendering)
+    {
+        if (ReferenceEquals(_library, rendering.Sprites) && _libraryVersion == rendering.SpritesVersion) return;
+        foreach (var t in _pages) RL.UnloadTexture(t);
+        _library = rendering.Sprites;
+        _libraryVersion = rendering.SpritesVersion;
+        var pages = _library.Pages;
+        _pages = new Texture2D[pages.Count];
+        for (int i = 0; i < pages.Count; i++)
+        {
+            var page = pages[i];
+            fixed (byte* p = page.Pixels)
+            {
+                var image = new Image { Data = p, Width = page.Width, Height = page.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                _pages[i] = RL.LoadTextureFromImage(image);
+            }
+            RL.GenTextureMipmaps(ref _pages[i]);
+            RL.SetTextureFilter(_pages[i], TextureFilter.Trilinear);
+        }
+        var white = _library.White;
+        _whiteUv = (white.UvMin + white.UvMax) * 0.5f;
+    }
+
+    /// <summary>Draws <paramref name="list"/> into the target.</summary>
+    public void Render(DrawList list)
+    {
+        RL.BeginTextureMode(_target);
+        var bg = PackedColor.Premultiply(list.Background);
+        RL.ClearBackground(new RColor(bg.R, bg.G, bg.B, bg.A));
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.DisableBackfaceCulling(); // mirrored sprites turn their quads around
+        _texture = 0;
+        _inQuads = false;
+        bool clipped = false;
+
+        var commands = list.Commands;
+        var vertices = list.Vertices;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            switch (c.Kind)
+            {
+                case DrawCommandKind.Quad:
+                    if (c.Shader == MaterialShader.PieSlice) DrawPie(c);
+                    else Quad(PageTexture(c.Page), c.P0, c.P1, c.P2, c.P3, c.UvMin, c.UvMax, c.Color);
+                    break;
+                case DrawCommandKind.Text:
+                    DrawText(c);
+                    break;
+                case DrawCommandKind.Strip:
+                    DrawStrip(vertices.Slice(c.First, c.Count));
+                    break;
+                case DrawCommandKind.Clip:
+                    EndQuads();
+                    Rlgl.DrawRenderBatchActive();
+                    if (c.HasClip)
+                    {
+                        var r = c.ClipRect;
+                        RL.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                        clipped = true;
+                    }
+                    else if (clipped)
+                    {
+                        RL.EndScissorMode();
+                        clipped = false;
+                    }
+                    break;
+            }
+        }
+        EndQuads();
+        if (clipped) RL.EndScissorMode();
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+    }
+
+    private uint PageTexture(int page) => (uint)page < (uint)_pages.Length ? _pages[page].Id : 0;
+
+    // PERF: quads go straight into the batch; a texture change or a shader switch is the only break.
+    private void Quad(uint texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uvMin, Vector2 uvMax, PackedColor color)
+    {
+        if (texture != _texture || !_inQuads)
+        {
+            if (_inQuads) Rlgl.End();
+            Rlgl.SetTexture(texture);
+            _texture = texture;
+            Rlgl.Begin(DrawMode.Quads);
+            _inQuads = true;
+        }
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(uvMin.X, uvMin.Y);
+        Rlgl.Vertex2f(p0.X, p0.Y);
+        Rlgl.TexCoord2f(uvMin.X, uvMax.Y);
+        Rlgl.Vertex2f(p1.X, p1.Y);
+        Rlgl.TexCoord2f(uvMax.X, uvMax.Y);
+        Rlgl.Vertex2f(p2.X, p2.Y);
+        Rlgl.TexCoord2f(uvMax.X, uvMin.Y);
+        Rlgl.Vertex2f(p3.X, p3.Y);
+    }
+
+    private void EndQuads()
+    {
+        if (!_inQuads) return;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        _inQuads = false;
+        _texture = 0;
+    }
+
+    private void DrawPie(in DrawCommand c)
+    {
+        EndQuads();
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginShaderMode(_pie);
+        var uv = new Vector4(c.UvMin.X, c.UvMin.Y, c.UvMax.X, c.UvMax.Y);
+        var arc = new Vector2(c.Param0, c.Param1);
+        RL.SetShaderValue(_pie, _pieUv, &uv, ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(_pie, _pieArc, &arc, ShaderUniformDataType.Vec2);
+        Quad(PageTexture(c.Page), c.P0, c.P1, c.P2, c.P3, c.UvMin, c.UvMax, c.Color);
+        EndQuads();
+        RL.EndShaderMode(); // uniforms are not batched: one slice per draw
+    }
+
+    private void DrawStrip(ReadOnlySpan<StripVertex> v)
+    {
+        EndQuads();
+        Rlgl.SetTexture(PageTexture(0));
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 2; i < v.Length; i++)
+        {
+            StripPoint(v[i - 2]);
+            StripPoint(v[i - 1]);
+            StripPoint(v[i]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void StripPoint(in StripVertex v)
+    {
+        Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+        Rlgl.TexCoord2f(_whiteUv.X, _whiteUv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+    }
+
+    private void DrawText(in DrawCommand c)
+    {
+        var layout = c.Text!;
+        var m = c.TextTransform;
+        var glyphs = layout.Glyphs;
+        EndQuads();
+        if (_regular != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            RL.BeginShaderMode(_sdf);
+            DrawGlyphs(glyphs, FontStyle.Regular, _regular, m, c.Color);
+            if (_bold != null) DrawGlyphs(glyphs, FontStyle.Bold, _bold, m, c.Color);
+            EndQuads();
+            RL.EndShaderMode();
+        }
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            ref readonly var g = ref glyphs[i];
+            var icon = g.Icon;
+            if (icon == null) continue;
+            var color = PackedColor.Premultiply(g.Color).Multiply(c.Color);
+            Quad(PageTexture(icon.Page),
+                Vector2.Transform(new Vector2(g.X, g.Y), m),
+                Vector2.Transform(new Vector2(g.X, g.Y + g.Height), m),
+                Vector2.Transform(new Vector2(g.X + g.Width, g.Y + g.Height), m),
+                Vector2.Transform(new Vector2(g.X + g.Width, g.Y), m),
+                icon.UvMin, icon.UvMax, color);
+        }
+    }
+
+    private void DrawGlyphs(ReadOnlySpan<TextGlyph> glyphs, FontStyle style, SdfFont font, in Matrix3x2 m, PackedColor tint)
+    {
+        var texture = font.Texture;
+        float tw = texture.Width, th = texture.Height;
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            ref readonly var g = ref glyphs[i];
+            if (g.Icon != null || g.Style != style) continue;
+            if (!font.TryGet(g.Codepoint, out var rec, out float ox, out float oy)) continue;
+            float s = g.Height / SdfFont.BaseSize;
+            float x0 = g.X + ox * s, y0 = g.Y + oy * s;
+            float x1 = x0 + rec.Width * s, y1 = y0 + rec.Height * s;
+            var color = PackedColor.Premultiply(g.Color).Multiply(tint);
+            Quad(texture.Id,
+                Vector2.Transform(new Vector2(x0, y0), m),
+                Vector2.Transform(new Vector2(x0, y1), m),
+                Vector2.Transform(new Vector2(x1, y1), m),
+                Vector2.Transform(new Vector2(x1, y0), m),
+                new Vector2(rec.X / tw, rec.Y / th), new Vector2((rec.X + rec.Width) / tw, (rec.Y + rec.Height) / th), color);
+        }
+    }
+
+    /// <summary>Draws a sprite 1:1 at a window position (the cursor picture), outside the target.</summary>
+    public void DrawSpriteInWindow(Sprite sprite, Vector2 topLeft)
+    {
+        if ((uint)sprite.Page >= (uint)_pages.Length) return;
+        var r = sprite.PageRect;
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        RL.DrawTexturePro(_pages[sprite.Page], new Rectangle(r.X, r.Y, r.Width, r.Height),
+            new Rectangle(topLeft.X, topLeft.Y, r.Width, r.Height), Vector2.Zero, 0f, RColor.White);
+        RL.EndBlendMode();
+    }
+
+    /// <summary>Frees every GPU resource; call before the window closes (afterwards it would crash).</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var t in _pages) RL.UnloadTexture(t);
+        _pages = Array.Empty<Texture2D>();
+        if (_hasTarget) RL.UnloadRenderTexture(_target);
+        _hasTarget = false;
+        RL.UnloadShader(_pie);
+        RL.UnloadShader(_sdf);
+        _regular?.Dispose();
+        if (!ReferenceEquals(_bold, _regular)) _bold?.Dispose();
+    }
+}

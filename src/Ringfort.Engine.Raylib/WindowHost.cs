@@ -1,0 +1,203 @@
+using System.Numerics;
+using Raylib_cs;
+using Ringfort.Engine.Core;
+using Ringfort.Engine.Hosting;
+using Ringfort.Engine.Rendering.Text;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Ringfort.Engine.Raylib;
+
+/// <summary>
+/// Runs a world in a real, resizable desktop window: one <see cref="GameLoop"/> frame per displayed
+/// frame with the measured frame time, the pointer and keys fed to the world's input, the draw list
+/// drawn into a 9:16 target letterboxed into the window. F11 and Alt+Enter toggle borderless
+/// fullscreen; Escape belongs to the game; closing the window ends the run.
+/// </summary>
+public static class WindowHost
+{
+    /// <summary>Exit code when no window can be opened.</summary>
+    public const int NoDisplayExitCode = 3;
+
+    /// <summary>
+    /// Opens the window and runs <paramref name="world"/> until the window is closed (or the screenshot
+    /// or frame limit of <paramref name="options"/> is reached). Returns the process exit code: 0 for a
+    /// normal end. The window's size and fullscreen state are written to the world's preference store;
+    /// flushing it is the caller's job. Problems are reported through <paramref name="report"/> (standard error by default).
+    /// </summary>
+    public static int Run(World world, WindowOptions options, Action<string>? report = null)
+    {
+        report ??= static m => Console.Error.WriteLine(m);
+        if (!DisplayProbe.IsAvailable(out var reason))
+        {
+            report(reason);
+            return NoDisplayExitCode;
+        }
+
+        var placement = WindowPlacement.Resolve(options, world.Prefs);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(placement.Width, placement.Height, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            report("The window could not be opened (no OpenGL 3.3 or the display refused it).");
+            return NoDisplayExitCode;
+        }
+        RL.SetWindowMinSize(WindowOptions.MinWidth, WindowOptions.MinHeight);
+        RL.SetExitKey(KeyboardKey.Null); // Escape is the game's
+        int fps = world.Time.TargetFrameRate;
+        RL.SetTargetFPS(fps);
+
+        int exitCode = 0;
+        var windowed = (w: placement.Width, h: placement.Height);
+        bool fullscreen = false;
+        var savedDraw = world.Draw;
+        FrameRenderer? renderer = null;
+        try
+        {
+            if (ReferenceEquals(world.Rendering.Fonts, FontSet.Approximate))
+            {
+                try { world.Rendering.Fonts = FontSet.Load(options.AssetRoot); }
+                catch (InvalidDataException e) { report(e.Message + " Text is laid out with approximate widths."); }
+            }
+            renderer = new FrameRenderer(options.AssetRoot, report);
+            if (placement.Fullscreen)
+            {
+                RL.ToggleBorderlessWindowed();
+                fullscreen = true;
+            }
+            world.Screen.SetWindowSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+            var loop = new GameLoop(world);
+            var frameRenderer = renderer;
+            world.Draw = () =>
+            {
+                savedDraw?.Invoke();
+                var list = world.Rendering.BuildFrame();
+                frameRenderer.SyncSprites(world.Rendering);
+                frameRenderer.EnsureTarget(list.TargetWidth, list.TargetHeight);
+                frameRenderer.Render(list);
+            };
+
+            bool cursorHidden = false;
+            long frames = 0;
+            while (!RL.WindowShouldClose())
+            {
+                if (RL.IsKeyPressed(KeyboardKey.F11)
+                    || (RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt))))
+                {
+                    RL.ToggleBorderlessWindowed();
+                    fullscreen = !fullscreen;
+                }
+                int sw = RL.GetScreenWidth(), sh = RL.GetScreenHeight();
+                if (sw != world.Screen.WindowWidth || sh != world.Screen.WindowHeight) world.Screen.SetWindowSize(sw, sh);
+                if (!fullscreen) windowed = (sw, sh);
+                if (world.Time.TargetFrameRate != fps)
+                {
+                    fps = world.Time.TargetFrameRate;
+                    RL.SetTargetFPS(fps);
+                }
+
+                FeedInput(world);
+                loop.RunFrame(RL.GetFrameTime());
+
+                RL.BeginDrawing();
+                RL.ClearBackground(RColor.Black);
+                var view = world.Screen.ViewInWindow;
+                var target = renderer.Target;
+                if (target.Texture.Id != 0)
+                {
+                    RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+                    RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height),
+                        new Rectangle(view.X, view.Y, view.Width, view.Height), Vector2.Zero, 0f, RColor.White);
+                    RL.EndBlendMode();
+                }
+                cursorHidden = DrawCursor(world, renderer, cursorHidden);
+                RL.EndDrawing();
+                frames++;
+
+                if (options.ScreenshotPath != null && frames >= Math.Max(1, options.ScreenshotFrames))
+                {
+                    exitCode = SaveScreenshot(options.ScreenshotPath, report) ? 0 : 1;
+                    break;
+                }
+                if (options.MaxFrames is int max && frames >= max) break;
+            }
+        }
+        finally
+        {
+            world.Draw = savedDraw;
+            new WindowPlacement(windowed.w, windowed.h, fullscreen).Save(world.Prefs);
+            // Every texture goes before the window: unloading after it closes crashes.
+            renderer?.Dispose();
+            RL.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private static void FeedInput(World world)
+    {
+        var input = world.Input;
+        bool touching = RL.GetTouchPointCount() > 0;
+        var position = touching ? RL.GetTouchPosition(0) : RL.GetMousePosition();
+        input.FeedPointerPosition(position);
+        input.FeedPointerButton(touching || RL.IsMouseButtonDown(MouseButton.Left));
+        float wheel = RL.GetMouseWheelMove();
+        if (wheel != 0f) input.FeedScroll(wheel);
+        foreach (var (key, code) in KeyMap.All) input.FeedKey(key, RL.IsKeyDown(code));
+    }
+
+    private static bool DrawCursor(World world, FrameRenderer renderer, bool hidden)
+    {
+        var name = world.Input.CursorSprite;
+        var sprite = name == null ? null : world.Rendering.Sprites.Find(name);
+        if (sprite == null)
+        {
+            if (hidden) RL.ShowCursor();
+            return false;
+        }
+        if (!hidden) RL.HideCursor();
+        if (RL.IsCursorOnScreen()) renderer.DrawSpriteInWindow(sprite, RL.GetMousePosition() - world.Input.CursorHotspot);
+        return true;
+    }
+
+    private static unsafe bool SaveScreenshot(string path, Action<string> report)
+    {
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* png;
+            fixed (byte* ext = ".png\0"u8)
+            {
+                png = RL.ExportImageToMemory(image, (sbyte*)ext, &size);
+            }
+            if (png == null || size <= 0)
+            {
+                report($"{path}: the frame could not be encoded as PNG.");
+                return false;
+            }
+            try
+            {
+                var full = Path.GetFullPath(path);
+                var dir = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                File.WriteAllBytes(full, new ReadOnlySpan<byte>(png, size).ToArray());
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                report($"{path}: cannot write the screenshot: {e.Message}");
+                return false;
+            }
+            finally
+            {
+                RL.MemFree(png);
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using System.Globalization;
+
+namespace Ringfort.Engine.Raylib;
+
+/// <summary>How the window host opens its window and when it stops.</summary>
+public sealed class WindowOptions
+{
+    /// <summary>Window width in pixels; null: the remembered size, else the default.</summary>
+    public int? Width { get; set; }
+
+    /// <summary>Window height in pixels; null: the remembered size, else the default.</summary>
+    public int? Height { get; set; }
+
+    /// <summary>Start in borderless fullscreen (otherwise the remembered state).</summary>
+    public bool Fullscreen { get; set; }
+
+    public string Title { get; set; } = "Ringfort";
+
+    /// <summary>When set, the frame after <see cref="ScreenshotFrames"/> frames is saved as PNG to exactly this path and the program ends.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Frames drawn before the screenshot.</summary>
+    public int ScreenshotFrames { get; set; } = 5;
+
+    /// <summary>Ends the window after this many frames (tests, benchmarks); null: until it is closed.</summary>
+    public int? MaxFrames { get; set; }
+
+    /// <summary>The folder that holds assets/ (the program's folder by default).</summary>
+    public string AssetRoot { get; set; } = AppContext.BaseDirectory;
+
+    /// <summary>Default size when nothing is given or remembered: a 9:16 window that fits most screens.</summary>
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+
+    /// <summary>Smallest window the host allows.</summary>
+    public const int MinWidth = 180, MinHeight = 320;
+
+    /// <summary>Parses "WxH" (for example "540x960"); false for anything else or sizes below the minimum.</summary>
+    public static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        int x = text.IndexOfAny(new[] { 'x', 'X' });
+        if (x <= 0) return false;
+        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)) return false;
+        if (!int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)) return false;
+        return width >= MinWidth && height >= MinHeight && width <= 16384 && height <= 16384;
+    }
+}

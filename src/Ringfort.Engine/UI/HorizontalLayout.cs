@@ -1,0 +1,7 @@
+namespace Ringfort.Engine.UI;
+
+/// <summary>Lays the children out in a row, left to right.</summary>
+public sealed class HorizontalLayout : LinearLayout
+{
+    protected override int MainAxis => 0;
+}

@@ -1,0 +1,7 @@
+namespace Ringfort.Engine.UI;
+
+/// <summary>Lays the children out in a column, top to bottom.</summary>
+public sealed class VerticalLayout : LinearLayout
+{
+    protected override int MainAxis => 1;
+}

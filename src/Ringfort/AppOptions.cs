@@ -1,0 +1,24 @@
+using Ringfort.Engine.Raylib;
+
+namespace Ringfort.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class AppOptions
+{
+    /// <summary>--data-dir: where the profile, preferences and log are kept; null for the user's data folder.</summary>
+    public string? DataDir { get; set; }
+
+    /// <summary>--seed: the seed of the world's random source; null for a seed from the clock.</summary>
+    public int? Seed { get; set; }
+
+    /// <summary>--check-content: load all content, report, exit.</summary>
+    public bool CheckContent { get; set; }
+
+    /// <summary>--content-dir: a content folder to use instead of the shipped one.</summary>
+    public string? ContentDir { get; set; }
+
+    public bool Help { get; set; }
+
+    /// <summary>The window's own options (size, fullscreen, screenshot).</summary>
+    public WindowOptions Window { get; set; } = new();
+}

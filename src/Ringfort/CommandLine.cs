@@ -1,0 +1,77 @@
+using System.Globalization;
+using Ringfort.Engine.Raylib;
+using Ringfort.Engine.Storage;
+
+namespace Ringfort.App;
+
+/// <summary>Reads the program's options; anything it does not know is an error, so a typo never goes unnoticed.</summary>
+public static class CommandLine
+{
+    public static readonly string Usage =
+        "Usage: Ringfort [options]\n" +
+        "\n" +
+        $"  {DataFolder.Option} PATH      keep the profile, preferences and log in PATH\n" +
+        $"                       (default: ${DataFolder.EnvironmentVariable}, else the user's data folder)\n" +
+        "  --seed N             seed the random source with the whole number N\n" +
+        "  --check-content      load every content file, print each problem (exit 1) or a summary (exit 0)\n" +
+        "  --content-dir PATH   read content from PATH instead of the content/ folder of the game\n" +
+        "  --help               print this help and exit\n" +
+        WindowCommandLine.Help;
+
+    /// <summary>Parses <paramref name="args"/>; false with a one-line <paramref name="error"/> for an unknown or malformed option.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string? error)
+    {
+        options = new AppOptions();
+        if (!WindowCommandLine.TryParse(args, out var window, out var rest, out error)) return false;
+        options.Window = window;
+        for (int i = 0; i < rest.Count; i++)
+        {
+            string arg = rest[i];
+            switch (arg)
+            {
+                case DataFolder.Option:
+                    if (!TryValue(rest, ref i, arg, "the folder to keep saved files in", out var dir, out error)) return false;
+                    options.DataDir = dir;
+                    break;
+                case "--content-dir":
+                    if (!TryValue(rest, ref i, arg, "the content folder to read", out var content, out error)) return false;
+                    options.ContentDir = content;
+                    break;
+                case "--seed":
+                    if (!TryValue(rest, ref i, arg, "a whole number", out var text, out error)) return false;
+                    if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = $"--seed needs a whole number, not '{text}'.";
+                        return false;
+                    }
+                    options.Seed = seed;
+                    break;
+                case "--check-content":
+                    options.CheckContent = true;
+                    break;
+                case "--help":
+                case "-h":
+                    options.Help = true;
+                    break;
+                default:
+                    error = arg.StartsWith('-') ? $"unknown option '{arg}'." : $"unexpected argument '{arg}'.";
+                    return false;
+            }
+        }
+        error = null;
+        return true;
+    }
+
+    private static bool TryValue(List<string> args, ref int i, string option, string what, out string value, out string? error)
+    {
+        value = "";
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        {
+            error = $"{option} needs {what}.";
+            return false;
+        }
+        value = args[++i];
+        error = null;
+        return true;
+    }
+}
