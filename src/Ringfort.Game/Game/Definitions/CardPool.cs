@@ -25,10 +25,10 @@ public sealed class CardPool : DefinitionRecord
     [Authored] private int SectionSize;
 
     /// <summary>Authoring preview switch; no game logic reads it.</summary>
-    [Authored] private bool generate;
+    [Authored] private bool generate = false;
 
     /// <summary>Authoring preview of a layout; no game logic reads it.</summary>
-    [Authored] private GameWaveCardTags? TestGenerateWaves;
+    [Authored] private GameWaveCardTags? TestGenerateWaves = null;
 
     /// <summary>The generator record, loaded by resource name on first use; none when the content has no such record.</summary>
     public static CardPool? Instace

@@ -24,7 +24,9 @@ public static class EligibilityConditionExtension
     /// <summary>The preparation pass for one condition: a mapped type stays as it is; nothing changes.</summary>
     public static void Initialise(this EligibilityCondition condition)
     {
-        if (conditionMapping.ContainsKey(condition.conditionType)) condition.conditionType = condition.conditionType;
+        // Evaluation looks the evaluator up on every call, so there is nothing to prepare: a mapped
+        // type keeps its value and an unmapped one is left to fail at evaluation.
+        _ = conditionMapping.ContainsKey(condition.conditionType);
     }
 
     /// <summary>Whether the condition passes; a type without an evaluator fails whatever the required result.</summary>
