@@ -21,7 +21,9 @@ public sealed class TextLabel : Graphic, ILayoutElement
 
     private int _version;
     private readonly TextLayout _layout = new();
-    private readonly TextLayout _measure = new();
+    // One scratch layout per axis, so measuring width and height in turn never lays out again.
+    private readonly TextLayout _measureWidth = new();
+    private readonly TextLayout _measureHeight = new();
 
     /// <summary>The text, with inline sprite tags.</summary>
     public string Text
@@ -76,8 +78,9 @@ public sealed class TextLabel : Graphic, ILayoutElement
         if (axis == 0) settings.Wrap = false;
         else settings.Box = new Vector2(Rect.Size.X, 0f);
         var rendering = WorldOrNull?.Rendering;
-        _measure.Set(_text, settings, rendering?.Fonts ?? FontSet.Approximate, rendering?.Sprites);
-        return axis == 0 ? _measure.Size.X : _measure.Size.Y;
+        var measure = axis == 0 ? _measureWidth : _measureHeight;
+        measure.Set(_text, settings, rendering?.Fonts ?? FontSet.Approximate, rendering?.Sprites);
+        return axis == 0 ? measure.Size.X : measure.Size.Y;
     }
 
     public float GetFlexibleSize(int axis) => -1f;

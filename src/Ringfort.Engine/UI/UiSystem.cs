@@ -138,7 +138,8 @@ public sealed class UiSystem
         {
             var canvas = _canvases[i];
             if (!IsRootCanvas(canvas)) continue;
-            Walk(canvas.Transform, 1f);
+            try { Walk(canvas.Transform, 1f); }
+            catch (Exception e) when (_world.ReportException(e, canvas)) { }
         }
         for (int i = 0; i < _selectables.Count; i++) _selectables[i].UpdateLook();
     }
@@ -166,7 +167,12 @@ public sealed class UiSystem
         for (int round = 0; round < 4; round++)
         {
             bool changed = false;
-            for (int i = 0; i < _layouts.Count; i++) changed |= _layouts[i].RebuildIfDirty();
+            for (int i = 0; i < _layouts.Count; i++)
+            {
+                var layout = _layouts[i];
+                try { changed |= layout.RebuildIfDirty(); }
+                catch (Exception e) when (_world.ReportException(e, layout as Component)) { }
+            }
             if (!changed) break;
         }
     }
@@ -272,7 +278,7 @@ public sealed class UiSystem
         }
         for (int i = 1; i < components.Count; i++)
         {
-            if (components[i] is Graphic g && g.Enabled && g.RaycastTarget && g.HitTest(point)) return go;
+            if (components[i] is Graphic g && g.Enabled && g.RaycastTarget && t is RectTransform && g.HitTest(point)) return go;
         }
         return null;
     }
