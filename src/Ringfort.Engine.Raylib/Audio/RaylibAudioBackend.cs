@@ -16,6 +16,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>Copies of one clip that may play at once; the oldest is cut when more are asked for.</summary>
     public const int MaxCopiesPerClip = 12;
 
+    /// <summary>Frames in each half of a stream's buffer.</summary>
+    public const int StreamBufferFrames = 8192;
+
     private readonly DiagnosticLog _log;
     private readonly bool _ready;
     private readonly bool _ownsDevice;
@@ -36,7 +39,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             _ownsDevice = true;
         }
         _ready = RL.IsAudioDeviceReady();
-        if (!_ready) _log.Warning("audio: no audio device is ready; the game runs without sound");
+        if (!_ready)
+        {
+            _log.Warning("audio: no audio device is ready; the game runs without sound");
+            return;
+        }
+        // Streams (music) refill once a frame; buffers this long ride out a frame hitch of
+        // about a tenth of a second without a gap. Sounds are loaded whole and are not affected.
+        RL.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
     }
 
     public bool IsAudible => _ready && !_disposed;
@@ -114,6 +124,19 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             RL.StopSound(p.Clip.Copies[p.Copy]);
             p.Clip.Owner[p.Copy] = 0;
         }
+    }
+
+    public void End(int voice)
+    {
+        if (!IsAudible) return;
+        if (_voices.TryGetValue(voice, out var p) && p.IsStream)
+        {
+            Stop(voice);
+            return;
+        }
+        // The device may have started the sound a moment after the world did: let it play out.
+        // Its copy is free again; taking it over later restarts it.
+        if (_voices.Remove(voice, out p) && p.Clip!.Owner[p.Copy] == voice) p.Clip.Owner[p.Copy] = 0;
     }
 
     public void Update(float realDeltaTime)
