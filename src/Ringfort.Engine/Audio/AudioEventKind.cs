@@ -1,0 +1,12 @@
+namespace Ringfort.Engine.Audio;
+
+/// <summary>What a backend was asked to do.</summary>
+public enum AudioEventKind
+{
+    Play,
+    SetVolume,
+    SetPitch,
+    Pause,
+    Resume,
+    Stop,
+}

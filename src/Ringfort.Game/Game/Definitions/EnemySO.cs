@@ -1,0 +1,34 @@
+using Ringfort.Engine.Content;
+
+namespace Ringfort.Game.Definitions;
+
+/// <summary>One enemy kind: its template, health, speed, damage, coins and optional blast.</summary>
+public class EnemySO : DefinitionRecord
+{
+    /// <summary>The enemy object the enemy pool clones; the pool keys its stacks by this template's name.</summary>
+    public EnemyController? template;
+
+    /// <summary>Base health before the wave and level factors.</summary>
+    public float hp;
+
+    /// <summary>Walking speed inside the visible play area; for bosses the speed towards their point.</summary>
+    public float speed;
+
+    /// <summary>Factor on the walking velocity while the enemy is outside the camera's view.</summary>
+    public float SpeedOutSide;
+
+    /// <summary>Coins credited when an enemy that carries a coin is killed.</summary>
+    public int gold;
+
+    /// <summary>Health one completed hit takes from the tower.</summary>
+    public float dmg;
+
+    /// <summary>Threshold compared with the enemy's attack cooldown counter.</summary>
+    public float attackSpeed;
+
+    /// <summary>Authored; no rule reads it (the template's collider sets the size).</summary>
+    public float colliderRadius;
+
+    /// <summary>The explode-on-death ability; inert unless it is active.</summary>
+    public ExplosionAbility explosionAbility = new();
+}

@@ -1,0 +1,22 @@
+using Ringfort.Engine.Content;
+
+namespace Ringfort.Game.Definitions;
+
+/// <summary>One level: its waves in play order and the rewards shown on the level map.</summary>
+public sealed partial class LevelSO : DefinitionRecord
+{
+    /// <summary>The waves in play order; the level is won when the last one is cleared.</summary>
+    public Wave[] waves = Array.Empty<Wave>();
+
+    /// <summary>Level-wide factor on the health of every enemy spawned from a chunk.</summary>
+    public float enemyHPMultiplier = 1f;
+
+    /// <summary>Coins of the level's three milestone chests.</summary>
+    public List<MilestonesRewards> milestonesRewards = new();
+
+    /// <summary>Authored end-of-level chest; kept for the shape of the content, read by no rule.</summary>
+    public EndOfLevelRewardsChest? endOfLevelChest;
+
+    /// <summary>The level map marks this level with a weapon reward while it has not been won.</summary>
+    public bool isWeaponUnlockedInThisLevel;
+}

@@ -1,0 +1,9 @@
+namespace Ringfort.Game.Scripts.EnemyStates;
+
+/// <summary>The idle state: does nothing.</summary>
+public sealed class EnemyIdleState : Component, IEnemyState
+{
+    public void Execute(EnemyController enemyController, float time)
+    {
+    }
+}

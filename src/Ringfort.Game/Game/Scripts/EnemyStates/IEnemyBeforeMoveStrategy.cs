@@ -1,0 +1,7 @@
+namespace Ringfort.Game.Scripts.EnemyStates;
+
+/// <summary>What an enemy does before it sets off (the bosses pick their next point here).</summary>
+public interface IEnemyBeforeMoveStrategy
+{
+    void BeforeMove(EnemyController enemyController, float time);
+}

@@ -1,0 +1,7 @@
+namespace Ringfort.Game.Scripts;
+
+/// <summary>The receiver of tower power-ups.</summary>
+public interface ITowerController
+{
+    void AcceptTowerPowerUp(IPowerUp powerUp);
+}

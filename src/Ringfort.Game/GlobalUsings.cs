@@ -1,0 +1,15 @@
+global using System.Numerics;
+global using Ringfort.Engine.Core;
+global using Ringfort.Engine.Mathematics;
+global using Ringfort.Engine.Routines;
+global using Ringfort.Game.Definitions;
+global using Ringfort.Game.Scripts;
+global using Ringfort.Game.Scripts.Managers;
+global using Ringfort.Game.Scripts.EnemyStates;
+global using Ringfort.Game.Scripts.EnemyControllers;
+global using Ringfort.Game.Scripts.Strategies;
+global using Ringfort.Game.Scripts.PowerUps;
+global using Ringfort.Game.Scripts.Milestones;
+global using Ringfort.Systems.Instancer;
+global using Ringfort.Effects;
+global using Color = Ringfort.Engine.Mathematics.Color;
