@@ -69,6 +69,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
     /// <summary>Grows whenever something that changes the laid-out text changed.</summary>
     public int Version => _version;
 
+    /// <inheritdoc />
     public float GetMinSize(int axis) => 0f;
 
     /// <summary>Width of the text on one line per paragraph; height of the text wrapped at the current width.</summary>
@@ -83,6 +84,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
         return axis == 0 ? measure.Size.X : measure.Size.Y;
     }
 
+    /// <inheritdoc />
     public float GetFlexibleSize(int axis) => -1f;
 
     /// <summary>The text laid out in the label's current rectangle (laid out again only after a change).</summary>

@@ -48,6 +48,9 @@ public sealed class UiSystem
     /// <summary>The pointer in screen points (the play field's view, origin lower left, y up), as of this frame's input.</summary>
     public Vector2 PointerScreenPosition => _world.Screen.WindowToScreen(_world.Input.PointerPosition);
 
+    /// <summary>The topmost pointer target under the pointer now, or null (for input that must not act through the UI).</summary>
+    public GameObject? ObjectUnderPointer => Raycast(PointerScreenPosition);
+
     /// <summary>The object that received the current press, or null when the pointer is up.</summary>
     public GameObject? PressedObject => _router.Pressed;
 
