@@ -104,6 +104,12 @@ internal sealed class RunWorld : IDisposable
     /// <summary>Runs <paramref name="seconds"/> of game time (whole steps).</summary>
     public void StepSeconds(float seconds) => Host.StepFrames((int)MathF.Round(seconds / Step));
 
+    /// <summary>Runs steps until <paramref name="condition"/> holds (at most a minute of game time).</summary>
+    public void Run(Func<bool> condition)
+    {
+        Assert.True(Host.RunUntil(condition, 60f), "the condition did not come true within a minute");
+    }
+
     /// <summary>The live enemies of the run.</summary>
     public List<EnemyStats> Enemies => Spawner.enemies;
 
