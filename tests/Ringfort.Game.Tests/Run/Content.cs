@@ -65,6 +65,26 @@ internal static class Content
         return kind;
     }
 
+    public static GameObject Template(string name) => GameObject.CreateTemplate(name);
+
+    public static GameObject DamageNumberTemplate()
+    {
+        var root = GameObject.CreateTemplate("DamageNumber");
+        var number = root.AddComponent<DmgAnimation>();
+        number.cg = root.AddComponent<Ringfort.Engine.UI.OpacityGroup>();
+        number.text = root.AddComponent<Ringfort.Engine.UI.TextLabel>();
+        number.normalColor = Ringfort.Engine.Mathematics.Color.White;
+        number.criticalColor = Ringfort.Engine.Mathematics.Color.Red;
+        return root;
+    }
+
+    public static GameObject CoinTemplate()
+    {
+        var root = GameObject.CreateTemplate("Coin");
+        root.AddComponent<Ringfort.Effects.powerParticleManager>();
+        return root;
+    }
+
     public static T EnemyTemplate<T>(string name) where T : EnemyController, new()
     {
         var root = GameObject.CreateTemplate(name);

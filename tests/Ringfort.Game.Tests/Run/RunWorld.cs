@@ -67,6 +67,12 @@ internal sealed class RunWorld : IDisposable
         Spawner = spawnerObject.AddComponent<EnemySpawner>();
         Spawner.levelsContainer = levels;
         Spawner.waitingForTaunt = 1f;
+        Spawner.circleRenderer = Content.Template("WarningCircle");
+        Spawner.dmgAnimation = Content.DamageNumberTemplate();
+        Spawner.objHitEnemy = Content.Template("HitEnemy");
+        Spawner.objDeathEnemy = Content.Template("DeathEnemy");
+        Spawner.objDeathBombEnemy = Content.Template("DeathBombEnemy");
+        DamageHandler.coinTemplate = Content.CoinTemplate();
         build?.Invoke(this);
         World.EndBuild();
     }
