@@ -75,6 +75,8 @@ internal sealed class RunWorld : IDisposable
         DamageHandler.coinTemplate = Content.CoinTemplate();
         build?.Invoke(this);
         World.EndBuild();
+        // The scene's first frame: the tower and the handler subscribe to their hubs.
+        Host.StepFrames(1);
     }
 
     /// <summary>A scene playing <paramref name="levels"/>; <paramref name="build"/> adds to it before it goes live.</summary>
