@@ -4,5 +4,11 @@ namespace Ringfort.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        // Drawing needs a window, which BenchmarkDotNet's child processes cannot share: a mode of its own.
+        if (args.Length > 0 && args[0] == "--bench-draw") return DrawBenchmark.Run(args.Skip(1).ToArray());
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -61,13 +61,15 @@ public static class Program
         var db = content.Database;
         if (options.CheckContent)
         {
-            stdout.WriteLine($"content is fine: {db.Records.Count} records, {db.TemplateNames.Count} templates, {content.Sprites.Count} sprites");
+            stdout.WriteLine($"content is fine: {Count(db.Records.Count, "record")}, {Count(db.TemplateNames.Count, "template")}, {Count(content.Sprites.Count, "sprite")}");
             foreach (var (type, count) in db.CountByType()) stdout.WriteLine($"  {type,-28} {count,5}");
             return 0;
         }
 
         // The game's scenes are not built yet: start-up ends once its content has loaded.
-        stdout.WriteLine($"Ringfort: content loaded ({db.Records.Count} records, {db.TemplateNames.Count} templates, {content.Sprites.Count} sprites)");
+        stdout.WriteLine($"Ringfort: content loaded ({Count(db.Records.Count, "record")}, {Count(db.TemplateNames.Count, "template")}, {Count(content.Sprites.Count, "sprite")})");
         return 0;
     }
+
+    private static string Count(int n, string noun) => n == 1 ? $"1 {noun}" : $"{n} {noun}s";
 }

@@ -44,6 +44,8 @@ internal sealed class ContentLoader
     private readonly List<DefinitionRecord> _order = new();
     private readonly Dictionary<DefinitionRecord, string> _sources = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _failedRecords = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _failedTemplates = new(StringComparer.Ordinal);
     private readonly Dictionary<ContentNode, DefinitionRecord?> _inline = new(ReferenceEqualityComparer.Instance);
     private readonly List<Pending> _pending = new();
 
@@ -64,8 +66,8 @@ internal sealed class ContentLoader
         if (!Directory.Exists(_root))
             throw new ContentException([new ContentError(Display(_root), 0, 0, "", "the content folder does not exist")]);
 
-        var definitions = ReadFiles(Path.Combine(_root, "definitions"));
-        var prefabs = ReadFiles(Path.Combine(_root, "prefabs"));
+        var definitions = ReadFiles(Path.Combine(_root, "definitions"), null);
+        var prefabs = ReadFiles(Path.Combine(_root, "prefabs"), _failedTemplates);
 
         // Phase 1: create and register every record and template object.
         foreach (var (_, scope, node) in definitions) CreateFileRecords(node, scope);
@@ -84,7 +86,8 @@ internal sealed class ContentLoader
 
     // ---- files ----
 
-    private List<(string relative, Scope scope, ContentNode node)> ReadFiles(string folder)
+    /// <summary>Reads and parses every .json file under <paramref name="folder"/>; the names of unreadable ones go to <paramref name="failed"/>.</summary>
+    private List<(string relative, Scope scope, ContentNode node)> ReadFiles(string folder, HashSet<string>? failed)
     {
         var result = new List<(string, Scope, ContentNode)>();
         if (!Directory.Exists(folder)) return result;
@@ -112,12 +115,14 @@ internal sealed class ContentLoader
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Error(scope, 0, 0, null, "could not read the file: " + e.Message);
+                failed?.Add(scope.TemplateName!);
                 continue;
             }
             problems.Clear();
             var node = ContentJson.Parse(bytes, problems);
             foreach (var p in problems) Error(scope, p.Line, p.Column, null, p.Message);
             if (node != null && problems.Count == 0) result.Add((relative, scope, node));
+            else failed?.Add(scope.TemplateName!);
         }
         return result;
     }
@@ -150,6 +155,48 @@ internal sealed class ContentLoader
             Error(scope, node, path, $"expected a record object with \"type\" and \"name\", got {node.Describe()}");
             return null;
         }
+        // A record that cannot be made is reported once; references to its name then stay quiet.
+        var nameMember = node.Find("name");
+        string? name = nameMember?.Value.Kind == ContentNodeKind.String && !string.IsNullOrWhiteSpace(nameMember.Value.Text) ? nameMember.Value.Text : null;
+        var type = RecordType(node, required, path, scope);
+        if (type == null)
+        {
+            if (name != null) _failedRecords.Add(name);
+            return null;
+        }
+        if (nameMember == null)
+        {
+            Error(scope, node, path, "missing \"name\" (the record's unique name)");
+            return null;
+        }
+        if (name == null)
+        {
+            Error(scope, nameMember.Value, path.Member("name"), $"\"name\" must be a non-empty string, got {nameMember.Value.Describe()}");
+            return null;
+        }
+        if (_records.TryGetValue(name, out var existing))
+        {
+            Error(scope, nameMember.Value, path.Member("name"), $"duplicate record name \"{name}\" (first defined at {_sources[existing]})");
+            return null;
+        }
+
+        if (!TryCreate(type, node, path, scope, out var instance))
+        {
+            _failedRecords.Add(name);
+            return null;
+        }
+        var record = (DefinitionRecord)instance!;
+        record.Name = name;
+        _records[name] = record;
+        _order.Add(record);
+        _sources[record] = $"{scope.File}({node.Line},{node.Column})";
+        _pending.Add(new Pending(record, type, node, path, scope, RecordMembers));
+        ScanMembers(node, type, path, scope, RecordMembers);
+        return record;
+    }
+
+    private Type? RecordType(ContentNode node, Type required, JsonPath path, Scope scope)
+    {
         var typeMember = node.Find("type");
         if (typeMember == null)
         {
@@ -167,39 +214,8 @@ internal sealed class ContentLoader
             problem = $"{type.Name} is not {TypeNames.WithArticle(required)}";
             type = null;
         }
-        if (type == null)
-        {
-            Error(scope, typeMember.Value, path.Member("type"), problem!);
-            return null;
-        }
-
-        var nameMember = node.Find("name");
-        if (nameMember == null)
-        {
-            Error(scope, node, path, "missing \"name\" (the record's unique name)");
-            return null;
-        }
-        if (nameMember.Value.Kind != ContentNodeKind.String || string.IsNullOrWhiteSpace(nameMember.Value.Text))
-        {
-            Error(scope, nameMember.Value, path.Member("name"), $"\"name\" must be a non-empty string, got {nameMember.Value.Describe()}");
-            return null;
-        }
-        string name = nameMember.Value.Text!;
-        if (_records.TryGetValue(name, out var existing))
-        {
-            Error(scope, nameMember.Value, path.Member("name"), $"duplicate record name \"{name}\" (first defined at {_sources[existing]})");
-            return null;
-        }
-
-        if (!TryCreate(type, node, path, scope, out var instance)) return null;
-        var record = (DefinitionRecord)instance!;
-        record.Name = name;
-        _records[name] = record;
-        _order.Add(record);
-        _sources[record] = $"{scope.File}({node.Line},{node.Column})";
-        _pending.Add(new Pending(record, type, node, path, scope, RecordMembers));
-        ScanMembers(node, type, path, scope, RecordMembers);
-        return record;
+        if (type == null) Error(scope, typeMember.Value, path.Member("type"), problem!);
+        return type;
     }
 
     // Finds inline records inside a value about to be filled, so they are registered in phase 1.
@@ -241,11 +257,13 @@ internal sealed class ContentLoader
         if (name.Contains('#') || name.Split('/').Any(static part => part.Length == 0 || part.Trim() != part))
         {
             Error(scope, 0, 0, null, $"bad template path \"{name}\": folder and file names must not be empty, start or end with spaces, or contain '#'");
+            _failedTemplates.Add(name);
             return;
         }
         if (!node.IsObject)
         {
             Error(scope, node, JsonPath.Root, $"a template file holds one object, not {node.Describe()}");
+            _failedTemplates.Add(name);
             return;
         }
         var root = BuildObject(node, Path.GetFileName(name), JsonPath.Root, null, scope);
@@ -715,6 +733,7 @@ internal sealed class ContentLoader
         {
             if (!_templates.TryGetValue(text, out target))
             {
+                if (_failedTemplates.Contains(text)) return false; // its own problem is reported already
                 Error(scope, node, path, $"no template \"{text}\"{TemplateHint(text)}");
                 return false;
             }
@@ -773,6 +792,7 @@ internal sealed class ContentLoader
             Error(scope, node, path, $"\"{name}\" is {TypeNames.WithArticle(record.GetType())}, not {TypeNames.WithArticle(type)}");
             return false;
         }
+        if (_failedRecords.Contains(name)) return false; // its own problem is reported already
         var candidates = new List<string>();
         foreach (var r in _order)
         {

@@ -130,6 +130,9 @@ internal static class ObjectCloner
         if (type.IsArray && type.GetArrayRank() == 1) return Kind.Array;
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return Kind.List;
         if (type.IsInterface || type == typeof(object) || type.IsAbstract) return Kind.ObjectRef; // decided by the value's own type
+        // Framework collections (dictionaries, sets, queues) are run-time state: a copy keeps its own
+        // construction default, as it would after loading.
+        if (type.Namespace != null && type.Namespace.StartsWith("System", StringComparison.Ordinal)) return Kind.Skip;
         if (type.IsDefined(typeof(SerializableAttribute), false)) return Kind.Deep;
         return Kind.Skip;
     }

@@ -25,7 +25,8 @@ namespace Ringfort.Engine.Core;
 /// routines waiting for a fixed step;</item>
 /// <item>first-frame steps; the UI pass and pointer routing; frame updates; routines (next frame,
 /// timed waits); tweens;</item>
-/// <item>first-frame steps; late updates; the UI pass; drawing (the host's <see cref="Draw"/>);</item>
+/// <item>first-frame steps; late updates; the UI pass; audio (voices advance on the real-time clock);
+/// drawing (the host's <see cref="Draw"/>);</item>
 /// <item>routines waiting for the end of the frame; deferred destroys; a deferred scene load.</item>
 /// </list>
 /// </summary>
@@ -288,6 +289,7 @@ public sealed class World
         Lifecycle.FlushStarts();
         Lifecycle.LateList.RunLateUpdate();
         Ui.AfterLateUpdate();
+        Audio.Update(realDt);
 
         Draw?.Invoke();
 

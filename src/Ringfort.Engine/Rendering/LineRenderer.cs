@@ -1,10 +1,11 @@
 using System.Numerics;
 using Ringfort.Engine.Mathematics;
+using Ringfort.Engine.Tweens;
 
 namespace Ringfort.Engine.Rendering;
 
 /// <summary>A line through a list of points, with a width and a colour from its start to its end.</summary>
-public sealed class LineRenderer : Renderer
+public sealed class LineRenderer : Renderer, IColorTarget
 {
     /// <summary>The points, in world units (or local to the object when <see cref="useWorldSpace"/> is false).</summary>
     public List<Vector3> points = new();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ringfort.Engine.Mathematics;
+using Ringfort.Engine.Tweens;
 using Ringfort.Engine.Randomness;
 
 namespace Ringfort.Engine.Rendering;
@@ -11,7 +12,7 @@ namespace Ringfort.Engine.Rendering;
 /// and colour over its life. Simulated on the game clock every frame, drawn as sprites. It draws its
 /// randomness from a source of its own, never from the world's, so effects never change a seeded run.
 /// </summary>
-public sealed class ParticleEmitter : Renderer
+public sealed class ParticleEmitter : Renderer, IColorTarget
 {
     private static int _seeds = 0x5EED;
 
@@ -302,5 +303,12 @@ public sealed class ParticleEmitter : Renderer
                     * toTarget;
             list.AddSprite(s, m, color, shader: shader);
         }
+    }
+
+    /// <summary>For colour tweens: the start colour of new particles.</summary>
+    Color IColorTarget.Color
+    {
+        get => startColor;
+        set => startColor = value;
     }
 }

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Ringfort.Engine.Mathematics;
+using Ringfort.Engine.Tweens;
 
 namespace Ringfort.Engine.Rendering;
 
 /// <summary>Draws a sprite at its object's transform: tinted, optionally flipped, with its own material.</summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, IColorTarget, IOpacityTarget
 {
     /// <summary>The sprite drawn; nothing is drawn when null.</summary>
     public Sprite? sprite;
@@ -78,5 +79,12 @@ public sealed class SpriteRenderer : Renderer
             return;
         }
         list.AddSprite(s, m, color, flipX, flipY, shader, p0, p1);
+    }
+
+    /// <summary>The tint's alpha (what fades and opacity tweens change).</summary>
+    public float Opacity
+    {
+        get => color.A;
+        set => color = color.WithAlpha(value);
     }
 }

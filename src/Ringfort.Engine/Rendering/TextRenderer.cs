@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ringfort.Engine.Mathematics;
+using Ringfort.Engine.Tweens;
 using Ringfort.Engine.Rendering.Text;
 
 namespace Ringfort.Engine.Rendering;
@@ -8,7 +9,7 @@ namespace Ringfort.Engine.Rendering;
 /// Text drawn in the world at its object's transform, in world units, aligned in a box centred on
 /// the object. Laid out again only when something about it changes.
 /// </summary>
-public sealed class TextRenderer : Renderer
+public sealed class TextRenderer : Renderer, IColorTarget, IOpacityTarget
 {
     /// <summary>The text, with optional tags (see <see cref="TextLayout"/>).</summary>
     public string text = "";
@@ -82,5 +83,12 @@ public sealed class TextRenderer : Renderer
         // Layout units run down from the box's top-left; local units run up from the box's centre.
         var layoutToLocal = new Matrix3x2(1f, 0f, 0f, -1f, -box.X * 0.5f, box.Y * 0.5f);
         list.AddText(_layout, layoutToLocal * RenderMatrix(view), color);
+    }
+
+    /// <summary>The tint's alpha (what fades and opacity tweens change).</summary>
+    public float Opacity
+    {
+        get => color.A;
+        set => color = color.WithAlpha(value);
     }
 }

@@ -60,6 +60,9 @@ internal sealed class TweenCore
     /// <summary>A cancel with completion asked for from inside this tween's own update.</summary>
     internal bool completeOnExit;
 
+    /// <summary>Being jumped to its end by a cancel: further cancels of it have nothing to add.</summary>
+    internal bool finishing;
+
     internal readonly List<Vector3> pathPoints = new(0);
     internal readonly List<Vector3> pathSamples = new(0);
     internal readonly List<float> pathDistances = new(0);
@@ -144,6 +147,7 @@ internal sealed class TweenCore
         completed = false;
         inSeek = false;
         completeOnExit = false;
+        finishing = false;
         pathPoints.Clear();
         pathSamples.Clear();
         pathDistances.Clear();

@@ -8,8 +8,12 @@ namespace Ringfort.Engine.Tweens;
 /// Makes and runs the tweens of one world (<c>world.Tweens</c>). Tweens advance once per frame, after
 /// the routines and before the late updates, on the game clock (or the real-time clock). A tween made
 /// during a frame counts its time from that frame, as a routine's wait does, and shows its start
-/// value in that frame's tween update. Tweens stop by themselves when their target or owner is
-/// destroyed. Tweens and their state are pooled: running and reusing them allocates nothing.
+/// value in that frame's tween update. The tweens that start in a frame (made then, or at the end
+/// of their delay) read their start values before any tween of that frame writes, so tweens of
+/// one property made together start from the same value; a tween made by a callback during the
+/// update (a chained step) reads its start later in that same update, after the others have
+/// written. Tweens stop by themselves when their target or owner is destroyed. Tweens and their
+/// state are pooled: running and reusing them allocates nothing.
 /// </summary>
 public sealed class TweenRunner
 {
@@ -188,7 +192,7 @@ public sealed class TweenRunner
 
     internal void Kill(TweenCore core, bool complete)
     {
-        if (core.state != TweenState.Alive) return;
+        if (core.state != TweenState.Alive || core.finishing) return;
         if (complete && !core.completed)
         {
             if (core.inSeek)
@@ -208,6 +212,7 @@ public sealed class TweenRunner
     {
         core.state = TweenState.Alive;
         core.completeOnExit = false;
+        core.finishing = true;
         if (core.loops == Tween.Forever) core.loops = PlaysToForwardEnd(core);
         core.inSeek = true;
         try { core.Seek(core.TotalLength, fire: true); }

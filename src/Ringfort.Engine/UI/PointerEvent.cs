@@ -24,6 +24,9 @@ public sealed class PointerEvent
     /// <summary>The object that received the press (pointer down).</summary>
     public GameObject? Pressed { get; internal set; }
 
+    /// <summary>Wheel notches this frame (positive away from the user); only for scroll moments.</summary>
+    public float ScrollDelta { get; internal set; }
+
     /// <summary>True once the press has turned into a drag.</summary>
     public bool Dragging { get; internal set; }
 

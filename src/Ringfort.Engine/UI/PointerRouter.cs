@@ -42,6 +42,7 @@ internal sealed class PointerRouter
             Move(position);
         }
         if (input.PointerUp && _held) Release(position);
+        if (input.Scroll != 0f) Scroll(position, input.Scroll);
         _last = position;
     }
 
@@ -94,6 +95,15 @@ internal sealed class PointerRouter
         _drag = null;
         _event.Dragging = false;
         _event.Pressed = null;
+    }
+
+    private void Scroll(Vector2 position, float notches)
+    {
+        var target = FindReceiver<IScrollHandler>(_ui.Raycast(position));
+        if (target == null) return;
+        _event.ScrollDelta = notches;
+        Send<IScrollHandler>(target, static (h, e) => h.OnScroll(e));
+        _event.ScrollDelta = 0f;
     }
 
     /// <summary>A control that follows the pointer from the first movement (a slider's handle).</summary>

@@ -10,7 +10,7 @@ namespace Ringfort.Engine.UI;
 /// content glides on and slows down; at the ends it stops, springs back, or goes on, as
 /// <see cref="Bounds"/> says. The viewport clips the content, for drawing and for the pointer.
 /// </summary>
-public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     /// <summary>The moving rectangle holding the items.</summary>
     public RectTransform? Content;
@@ -35,6 +35,9 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     /// <summary>The share of the glide speed left after one second.</summary>
     public float DecelerationRate = 0.135f;
+
+    /// <summary>Viewport units the content moves per wheel notch.</summary>
+    public float WheelStep = 60f;
 
     private bool _dragging;
     private Vector2 _pointerStart;
@@ -206,11 +209,29 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     void IEndDragHandler.OnEndDrag(PointerEvent e) => _dragging = false;
 
-    protected override void OnCreate()
+    void IScrollHandler.OnScroll(PointerEvent e)
     {
-        // The viewport clips what it shows, for drawing and for the pointer.
-        if (View.GameObject.GetComponent<ClipRect>() == null) View.GameObject.AddComponent<ClipRect>();
+        if (Content == null || _dragging) return;
+        // Turning the wheel away brings back what comes earlier: a column's top, a row's start.
+        float amount = e.ScrollDelta * WheelStep;
+        var delta = Vertical ? new Vector2(0f, -amount) : Horizontal ? new Vector2(amount, 0f) : Vector2.Zero;
+        if (Bounds != ScrollBounds.Unrestricted) delta += OffsetToBounds(delta);
+        _velocity = Vector2.Zero;
+        MoveContent(delta);
     }
+
+    private RectTransform? _clipped;
+
+    /// <summary>The viewport clips what it shows, for drawing and for the pointer (also when it is wired after the scroll view is made).</summary>
+    private void EnsureClip()
+    {
+        var view = View;
+        if (view == _clipped) return;
+        _clipped = view;
+        if (view.GameObject.GetComponent<ClipRect>() == null) view.GameObject.AddComponent<ClipRect>();
+    }
+
+    protected override void OnEnable() => EnsureClip();
 
     protected override void OnDisable()
     {
@@ -221,6 +242,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     protected override void OnLateUpdate()
     {
+        EnsureClip();
         if (Content == null) return;
         float dt = World.Time.FrameDeltaTime;
         var before = ContentBounds().min;

@@ -70,8 +70,8 @@ public class ContentErrorTests
             "content/definitions/a.json(1,41): error: $.size: no FixtureTypes.Size has the value 7; one of: None, Small, Large"),
         ["vector of the wrong length"] = ([("definitions/a.json", """{ "type": "Enemy", "name": "A", "scale": [1, 2] }""")],
             "content/definitions/a.json(1,42): error: $.scale: expected [x, y, z], got an array of 2"),
-        ["bad colour"] = ([("definitions/a.json", """{ "type": "Enemy", "name": "A", "tint": "#12 456" }""")],
-            "content/definitions/a.json(1,41): error: $.tint: expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", got \"#12 456\""),
+        ["bad colour"] = ([("definitions/a.json", """{ "type": "Enemy", "name": "A", "tint": "# 12345" }""")],
+            "content/definitions/a.json(1,41): error: $.tint: expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", got \"# 12345\""),
         ["callback set from content"] = ([("definitions/a.json", """{ "type": "Enemy", "name": "A", "OnKilled": "Boom" }""")],
             "content/definitions/a.json(1,33): error: $.OnKilled: \"OnKilled\" is a callback (Action) and cannot be set from content"),
         ["field type content cannot set"] = ([("definitions/a.json", """{ "type": "Enemy", "name": "A", "table": {} }""")],
@@ -141,6 +141,21 @@ public class ContentErrorTests
         Assert.Equal("content/definitions/b.json(1,11): error: $.type: unknown record type \"Nope\"", e.Errors[0].ToString());
         Assert.Equal("content/definitions/a.json(2,40): error: $[0].hp: expected a number, got a string", e.Errors[1].ToString());
         Assert.EndsWith("... and 51 more errors" + Environment.NewLine + "content could not be loaded: 151 errors", e.Message);
+    }
+
+    [Fact]
+    public void A_record_or_template_that_could_not_be_made_is_reported_once_not_again_at_every_reference()
+    {
+        using var folder = new ContentFolder(
+            ("definitions/a.json", """[{ "type": "Enemi", "name": "Walker" }, { "type": "Enemy", "name": "Big", "template": "Broken" }]"""),
+            ("definitions/b.json", """{ "type": "Catalogue", "name": "All", "enemies": ["Walker", "Big", "Walker"] }"""),
+            ("prefabs/Broken.json", "{ \"tag\": }"));
+
+        var e = folder.LoadFails();
+
+        Assert.Equal(2, e.Errors.Count);
+        Assert.StartsWith("content/prefabs/Broken.json(1,10): error: malformed JSON", e.Errors[0].ToString());
+        Assert.Contains("unknown record type \"Enemi\"", e.Errors[1].Message);
     }
 
     [Fact]

@@ -27,6 +27,7 @@ public class InstantiateTests
         public List<Transform> Points = new();
         public int[] Numbers = Array.Empty<int>();
         public Action? Callback;
+        public Dictionary<string, int> Timers = new() { ["kept"] = 1 };
         [Authored] private float _secret;
         private float _runtimeOnly;
 
@@ -80,6 +81,8 @@ public class InstantiateTests
         Assert.NotSame(holder.Numbers, h.Numbers);
         Assert.Equal(new[] { 1, 2 }, h.Numbers);
         Assert.Null(h.Callback);                  // delegates are not authored data
+        Assert.NotSame(holder.Timers, h.Timers);  // run-time maps keep the copy's own default
+        Assert.Equal(1, h.Timers["kept"]);
         Assert.Equal(4, h.Secret);
         Assert.Equal(0, h.RuntimeOnly);
 

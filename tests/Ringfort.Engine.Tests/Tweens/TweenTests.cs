@@ -202,6 +202,40 @@ public class TweenTests
     }
 
     [Fact]
+    public void Callbacks_may_cancel_their_own_tween_with_or_without_completing_it()
+    {
+        var (world, host, t) = NewWorld();
+        var other = world.CreateObject("other").Transform;
+        var third = world.CreateObject("third").Transform;
+        var log = new List<string>();
+        Tween self = default;
+        self = world.Tweens.MoveLocalX(t, 10f, 1f)
+            .WhenUpdated(() => { if (t.LocalX > 2f) self.Cancel(complete: true); })
+            .WhenDone(() =>
+            {
+                log.Add($"done:{t.LocalX}");
+                world.Tweens.Cancel(t, complete: true); // already completing: nothing more
+            });
+        Tween quitter = default;
+        quitter = world.Tweens.MoveLocalX(other, 10f, 1f)
+            .WhenStarted(() => quitter.Cancel())
+            .WhenUpdated(() => log.Add("quitter updated"))
+            .WhenDone(() => log.Add("quitter done"));
+        world.Tweens.Sequence()
+            .Then(world.Tweens.MoveLocalX(third, 1f, 0.1f))
+            .ThenCall(() => world.Tweens.Cancel(third, complete: true))
+            .Then(world.Tweens.MoveLocalX(third, 5f, 0.1f))
+            .WhenDone(() => log.Add($"sequence done:{third.LocalX}"));
+
+        host.StepFrames(60);
+        Assert.Equal(2, log.Count);
+        Assert.Contains("done:10", log);
+        Assert.Contains("sequence done:5", log);
+        Assert.Equal(0f, other.LocalX);
+        Assert.Equal(0, world.Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void A_tween_stops_by_itself_when_its_target_or_owner_is_destroyed()
     {
         var (world, host, t) = NewWorld();

@@ -100,5 +100,37 @@ public class ScrollViewTests
         Assert.Equal(1f, elastic.HorizontalNormalizedPosition, 2);
     }
 
+    [Fact]
+    public void The_wheel_scrolls_the_strip_under_the_pointer_within_its_ends()
+    {
+        var ui = new UiFixture();
+        var scroll = MakeStrip(ui, 4);
+        ui.World.Input.FeedPointerPosition(ui.World.Screen.ScreenToWindow(new Vector2(540, 500)));
+        ui.World.Input.FeedScroll(-1f); // towards the user: on to what follows
+        ui.Step();
+        Assert.Equal(340f - scroll.WheelStep, ContentLeft(scroll), 2);
+        ui.World.Input.FeedScroll(5f);
+        ui.Step();
+        Assert.Equal(340f, ContentLeft(scroll), 2);
+
+        // Elsewhere on the screen the wheel does nothing to it.
+        ui.World.Input.FeedPointerPosition(ui.World.Screen.ScreenToWindow(new Vector2(540, 1500)));
+        ui.World.Input.FeedScroll(-1f);
+        ui.Step();
+        Assert.Equal(340f, ContentLeft(scroll), 2);
+    }
+
+    [Fact]
+    public void A_viewport_wired_after_the_scroll_view_is_made_clips_the_content()
+    {
+        var ui = new UiFixture();
+        var root = ui.Box("Levels", new Vector2(540, 960), new Vector2(600, 300));
+        var scroll = root.GameObject.AddComponent<ScrollView>();
+        var viewport = ui.Box("Viewport", new Vector2(300, 150), new Vector2(400, 200), root);
+        scroll.Viewport = viewport;
+        ui.Step();
+        Assert.NotNull(viewport.GetComponent<ClipRect>());
+    }
+
     private static float ContentLeft(ScrollView scroll) => scroll.Content!.WorldBounds.X;
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Ringfort.Engine.Mathematics;
 
@@ -30,6 +31,7 @@ public sealed class ArcShape : Shape
         _endDir = new Vector2(MathF.Cos(_start + _span), MathF.Sin(_start + _span));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p)
     {
         Vector2 v = p - _center;

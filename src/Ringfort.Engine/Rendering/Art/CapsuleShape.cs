@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Ringfort.Engine.Mathematics;
 
@@ -6,6 +7,7 @@ namespace Ringfort.Engine.Rendering.Art;
 /// <summary>A segment with round ends, as thick as twice its radius.</summary>
 public sealed class CapsuleShape(Vector2 from, Vector2 to, float radius) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p) => SegmentDistance(p, from, to) - radius;
 
     public override Rect Bounds => Rect.FromMinMax(Vector2.Min(from, to) - new Vector2(radius), Vector2.Max(from, to) + new Vector2(radius));

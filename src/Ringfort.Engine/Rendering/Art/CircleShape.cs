@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Ringfort.Engine.Mathematics;
 
@@ -6,6 +7,7 @@ namespace Ringfort.Engine.Rendering.Art;
 /// <summary>A disc.</summary>
 public sealed class CircleShape(Vector2 center, float radius) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p) => Vector2.Distance(p, center) - radius;
 
     public override Rect Bounds => Square(center, radius);

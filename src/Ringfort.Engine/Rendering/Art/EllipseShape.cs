@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Ringfort.Engine.Mathematics;
 
@@ -15,6 +16,7 @@ public sealed class EllipseShape : Shape
         _radii = Vector2.Max(radii, new Vector2(1e-3f));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p)
     {
         // Close to exact near the edge, which is where coverage and outlines are decided;

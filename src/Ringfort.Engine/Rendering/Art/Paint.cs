@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Ringfort.Engine.Rendering.Art;
@@ -41,6 +42,7 @@ public sealed class Paint
     public Vector4 FirstColor => _colors[0];
 
     /// <summary>Premultiplied colour at a point of the shape's own coordinates.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector4 Evaluate(Vector2 p)
     {
         Vector4 c;
@@ -64,6 +66,7 @@ public sealed class Paint
         return new Vector4(c.X * c.W, c.Y * c.W, c.Z * c.W, c.W);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Vector4 Sample(float t)
     {
         if (t <= _positions[0]) return _colors[0];

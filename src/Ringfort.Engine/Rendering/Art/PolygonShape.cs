@@ -1,16 +1,19 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Ringfort.Engine.Mathematics;
 
 namespace Ringfort.Engine.Rendering.Art;
 
 /// <summary>
-/// One or more closed outlines filled by the non-zero winding rule, so a letter's inner contour
-/// cuts its hole. Used for polygons, stars, smooth paths and font glyphs.
+/// One or more closed outlines; an outline wound against the largest one is a hole (the inside of
+/// an "o"). Used for polygons, stars, smooth paths and font glyphs.
 /// </summary>
 public sealed class PolygonShape : Shape
 {
     private readonly Vector2[][] _contours;
     private readonly Rect _bounds;
+    private readonly bool[] _isHole;
+    private readonly Rect[] _boxes;
 
     public PolygonShape(IReadOnlyList<IReadOnlyList<Vector2>> contours)
     {
@@ -25,6 +28,19 @@ public sealed class PolygonShape : Shape
         }
         _contours = list.ToArray();
         _bounds = list.Count == 0 ? new Rect(0, 0, 0, 0) : Rect.FromMinMax(min, max);
+        _isHole = new bool[_contours.Length];
+        _boxes = new Rect[_contours.Length];
+        for (int i = 0; i < _contours.Length; i++)
+        {
+            Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
+            foreach (var q in _contours[i]) { lo = Vector2.Min(lo, q); hi = Vector2.Max(hi, q); }
+            _boxes[i] = Rect.FromMinMax(lo, hi);
+        }
+        int largest = 0;
+        for (int i = 1; i < _contours.Length; i++)
+            if (MathF.Abs(SignedArea(_contours[i])) > MathF.Abs(SignedArea(_contours[largest]))) largest = i;
+        for (int i = 0; i < _contours.Length; i++)
+            _isHole[i] = MathF.Sign(SignedArea(_contours[i])) != MathF.Sign(SignedArea(_contours[largest]));
     }
 
     public PolygonShape(IReadOnlyList<Vector2> points) : this(new[] { points }) { }
@@ -73,38 +89,64 @@ public sealed class PolygonShape : Shape
 
     public int ContourCount => _contours.Length;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p)
     {
-        // PERF: one pass over every edge for both the nearest distance and the winding number.
-        float best = float.MaxValue;
-        int winding = 0;
-        foreach (var pts in _contours)
+        // Outlines that wind like the largest one are solid, the others are holes: the shape is the
+        // union of the solids minus the holes. Distances to each outline are combined that way
+        // rather than taken to the nearest edge of any outline, so where two solid outlines overlap
+        // (common in fonts) their hidden edges draw no outline inside the letter.
+        float solid = float.MaxValue, hole = float.MaxValue;
+        for (int c = 0; c < _contours.Length; c++)
         {
-            int n = pts.Length;
-            Vector2 a = pts[n - 1];
-            for (int i = 0; i < n; i++)
-            {
-                Vector2 b = pts[i];
-                Vector2 e = b - a, w = p - a;
-                float len2 = e.X * e.X + e.Y * e.Y;
-                float h = len2 > 0f ? Math.Clamp((w.X * e.X + w.Y * e.Y) / len2, 0f, 1f) : 0f;
-                float dx = w.X - e.X * h, dy = w.Y - e.Y * h;
-                float d2 = dx * dx + dy * dy;
-                if (d2 < best) best = d2;
-                if (a.Y <= p.Y)
-                {
-                    if (b.Y > p.Y && e.X * w.Y - e.Y * w.X > 0) winding++;
-                }
-                else if (b.Y <= p.Y && e.X * w.Y - e.Y * w.X < 0)
-                {
-                    winding--;
-                }
-                a = b;
-            }
+            // PERF: an outline whose box is further away than the nearest one found so far cannot matter.
+            float far = BoxDistance(_boxes[c], p);
+            if (far > 0f && far >= (_isHole[c] ? hole : solid)) continue;
+            float d = ContourDistance(_contours[c], p);
+            if (_isHole[c]) hole = MathF.Min(hole, d);
+            else solid = MathF.Min(solid, d);
         }
-        if (best == float.MaxValue) return float.MaxValue;
+        return hole == float.MaxValue ? solid : MathF.Max(solid, -hole);
+    }
+
+    /// <summary>Signed distance to one closed outline: negative inside it, whichever way it winds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float ContourDistance(Vector2[] pts, Vector2 p)
+    {
+        // PERF: one pass over the edges for both the nearest distance and the inside test.
+        float best = float.MaxValue;
+        bool inside = false;
+        int n = pts.Length;
+        Vector2 a = pts[n - 1];
+        for (int i = 0; i < n; i++)
+        {
+            Vector2 b = pts[i];
+            Vector2 e = b - a, w = p - a;
+            float len2 = e.X * e.X + e.Y * e.Y;
+            float h = len2 > 0f ? Math.Clamp((w.X * e.X + w.Y * e.Y) / len2, 0f, 1f) : 0f;
+            float dx = w.X - e.X * h, dy = w.Y - e.Y * h;
+            float d2 = dx * dx + dy * dy;
+            if (d2 < best) best = d2;
+            if ((a.Y <= p.Y) != (b.Y <= p.Y) && p.X < a.X + (p.Y - a.Y) * e.X / e.Y) inside = !inside;
+            a = b;
+        }
         float d = MathF.Sqrt(best);
-        return winding != 0 ? -d : d;
+        return inside ? -d : d;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float BoxDistance(Rect box, Vector2 p)
+    {
+        float dx = MathF.Max(MathF.Max(box.X - p.X, p.X - box.XMax), 0f);
+        float dy = MathF.Max(MathF.Max(box.Y - p.Y, p.Y - box.YMax), 0f);
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
+
+    private static float SignedArea(Vector2[] pts)
+    {
+        float area = 0;
+        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++) area += pts[j].X * pts[i].Y - pts[i].X * pts[j].Y;
+        return area * 0.5f;
     }
 
     public override Rect Bounds => _bounds;

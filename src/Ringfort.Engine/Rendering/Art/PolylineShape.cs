@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Ringfort.Engine.Mathematics;
 
@@ -22,6 +23,7 @@ public sealed class PolylineShape : Shape
         _bounds = Rect.FromMinMax(min - new Vector2(_halfWidth), max + new Vector2(_halfWidth));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p)
     {
         float best = float.MaxValue;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Ringfort.Engine.Mathematics;
 
@@ -20,6 +21,7 @@ public sealed class RingShape : Shape
         _outer = outerRadius;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p) => MathF.Abs(Vector2.Distance(p, _center) - _mid) - _halfWidth;
 
     public override Rect Bounds => Square(_center, _outer);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Ringfort.Engine.Mathematics;
 
@@ -17,6 +18,7 @@ public sealed class RoundedRectShape : Shape
         _corner = Math.Clamp(cornerRadius, 0f, MathF.Min(_half.X, _half.Y));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p)
     {
         Vector2 q = Vector2.Abs(p - _center) - _half + new Vector2(_corner);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Ringfort.Engine.Mathematics;
 
@@ -20,6 +21,7 @@ public abstract class Shape
     public virtual Vector2 Center => Bounds.Center;
 
     /// <summary>Distance from p to the segment a-b.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected internal static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
     {
         Vector2 pa = p - a, ba = b - a;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Ringfort.Engine.Mathematics;
 
@@ -37,6 +38,7 @@ public static class SpriteRasterizer
 
     private static byte ToByte(float v) => (byte)(int)MathF.Round(v * 255f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void DrawLayer(Vector4[] canvas, int w, int h, int ss, SpriteLayer layer)
     {
         var ctx = new LayerContext(layer);
@@ -44,27 +46,36 @@ public static class SpriteRasterizer
         float halfW = w * 0.5f, halfH = h * 0.5f;
         float sub = 1f / ss;
 
-        // PERF: per-layer loop over only the pixels the layer can touch.
-        for (int py = y0; py < y1; py++)
+        // PERF: per-layer loop over only the pixels the layer can touch; big layers (backgrounds) are
+        // split into rows drawn in parallel, which gives the same bytes because every pixel is
+        // independent. The hot methods skip the slow first compilation tier, because the whole art
+        // set is drawn once at start-up.
+        if ((long)(x1 - x0) * (y1 - y0) >= 64 * 1024)
+            Parallel.For(y0, y1, py => DrawRow(canvas, w, halfW, halfH, ss, sub, layer, ctx, py, x0, x1));
+        else
+            for (int py = y0; py < y1; py++) DrawRow(canvas, w, halfW, halfH, ss, sub, layer, ctx, py, x0, x1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void DrawRow(Vector4[] canvas, int w, float halfW, float halfH, int ss, float sub, SpriteLayer layer, LayerContext ctx, int py, int x0, int x1)
+    {
+        for (int px = x0; px < x1; px++)
         {
-            for (int px = x0; px < x1; px++)
+            Vector2 p = new(px + 0.5f - halfW, halfH - py - 0.5f);
+            Vector4 color = ctx.Shade(p, ss, sub);
+            if (color.W <= 0f && layer.Blend != LayerBlend.Add) continue;
+            ref Vector4 dst = ref canvas[py * w + px];
+            switch (layer.Blend)
             {
-                Vector2 p = new(px + 0.5f - halfW, halfH - py - 0.5f);
-                Vector4 color = ctx.Shade(p, ss, sub);
-                if (color.W <= 0f && layer.Blend != LayerBlend.Add) continue;
-                ref Vector4 dst = ref canvas[py * w + px];
-                switch (layer.Blend)
-                {
-                    case LayerBlend.Add:
-                        dst = new Vector4(dst.X + color.X, dst.Y + color.Y, dst.Z + color.Z, MathF.Min(1f, dst.W + color.W));
-                        break;
-                    case LayerBlend.Erase:
-                        dst *= 1f - color.W;
-                        break;
-                    default:
-                        dst = color + dst * (1f - color.W);
-                        break;
-                }
+                case LayerBlend.Add:
+                    dst = new Vector4(dst.X + color.X, dst.Y + color.Y, dst.Z + color.Z, MathF.Min(1f, dst.W + color.W));
+                    break;
+                case LayerBlend.Erase:
+                    dst *= 1f - color.W;
+                    break;
+                default:
+                    dst = color + dst * (1f - color.W);
+                    break;
             }
         }
     }
@@ -152,6 +163,7 @@ public static class SpriteRasterizer
             return new Vector2(s.X * _cos + s.Y * _sin, -s.X * _sin + s.Y * _cos) + _layer.Offset;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private Vector2 ToLocal(Vector2 p)
         {
             if (_layer.Tile is { } cell)
@@ -165,6 +177,7 @@ public static class SpriteRasterizer
         }
 
         /// <summary>The local point and canvas-pixel distance, choosing the nearer of the shape and its mirror image.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private (Vector2 q, float d) Locate(Vector2 p)
         {
             Vector2 q = ToLocal(p);
@@ -178,6 +191,7 @@ public static class SpriteRasterizer
             return (q, d);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private float HighlightDistance(Vector2 q, HighlightStyle hl)
         {
             float k = MathF.Max(hl.Scale, 1e-3f);
@@ -185,6 +199,7 @@ public static class SpriteRasterizer
             return _shape.Distance(qh) * k * _distanceScale;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public Vector4 Shade(Vector2 p, int ss, float sub)
         {
             var (q, d) = Locate(p);
@@ -231,7 +246,11 @@ public static class SpriteRasterizer
             if (_layer.Shadow is { } s)
             {
                 var (_, sd) = Locate(p - s.Offset);
-                float cov = Soft(sd - _outer, s.Blur, 1f) * _layer.Opacity;
+                // The shadow follows what is painted: the whole shape, or only the line of an outline-only shape.
+                float edge = _layer.Fill == null && _layer.Outline != null
+                    ? MathF.Abs(sd - (_outer - _inner) * 0.5f) - (_outer + _inner) * 0.5f
+                    : sd - _outer;
+                float cov = Soft(edge, s.Blur, 1f) * _layer.Opacity;
                 color += _shadow * cov * (1f - color.W);
             }
             return color;

@@ -1,0 +1,35 @@
+namespace Ringfort.Engine.Audio;
+
+/// <summary>
+/// Where the world's sounds go: a device, a recorder (tests) or nowhere. The <see cref="AudioSystem"/>
+/// decides what plays and when it ends; a backend only makes it heard. Voice ids are unique per
+/// backend and never reused while a voice plays. Every call must be safe when no device exists.
+/// </summary>
+public interface IAudioBackend : IDisposable
+{
+    /// <summary>True when sound actually reaches a speaker.</summary>
+    bool IsAudible { get; }
+
+    /// <summary>Starts a voice playing <paramref name="clip"/> from its beginning.</summary>
+    void Play(int voice, AudioClip clip, float volume, float pitch, bool loop);
+
+    void SetVolume(int voice, float volume);
+
+    void SetPitch(int voice, float pitch);
+
+    void Pause(int voice);
+
+    void Resume(int voice);
+
+    /// <summary>Cuts a voice off now; it is never used again.</summary>
+    void Stop(int voice);
+
+    /// <summary>
+    /// A one-shot's clip is over on the world's clock; the voice is never used again. A device that
+    /// started it a little late lets it finish rather than cut its tail.
+    /// </summary>
+    void End(int voice);
+
+    /// <summary>Once per frame, after the world's sounds were updated (streams refill here).</summary>
+    void Update(float realDeltaTime);
+}

@@ -1,0 +1,51 @@
+using Ringfort.Engine.Audio.Synthesis;
+
+namespace Ringfort.Engine.Audio;
+
+/// <summary>The game's sound clips by name, synthesised from the recipes in content/sounds at start-up.</summary>
+public sealed class SoundLibrary
+{
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Synthesises every recipe in <paramref name="gameRoot"/>/content/sounds. Throws
+    /// <see cref="Rendering.Art.RecipeException"/> for a bad recipe.
+    /// </summary>
+    public static SoundLibrary BuildAll(string gameRoot)
+    {
+        var dir = Path.Combine(gameRoot, "content", "sounds");
+        if (!Directory.Exists(dir)) return new SoundLibrary();
+        var (sounds, music) = new SoundRecipeLoader().LoadDirectory(dir, gameRoot);
+        return Build(sounds, music);
+    }
+
+    /// <summary>Synthesises the recipes (in parallel; each clip is the same at any thread count).</summary>
+    public static SoundLibrary Build(IReadOnlyList<SoundRecipe> sounds, IReadOnlyList<MusicRecipe> music)
+    {
+        var clips = new AudioClip[sounds.Count + music.Count];
+        Parallel.For(0, clips.Length, i => clips[i] = i < sounds.Count
+            ? new AudioClip(sounds[i].Name, Synthesizer.Render(sounds[i]))
+            : new AudioClip(music[i - sounds.Count].Name, Synthesizer.Render(music[i - sounds.Count])));
+        var library = new SoundLibrary();
+        foreach (var c in clips) library.Add(c);
+        return library;
+    }
+
+    public void Add(AudioClip clip)
+    {
+        if (!_clips.TryAdd(clip.Name, clip)) throw new ArgumentException($"a clip named '{clip.Name}' is already in the library", nameof(clip));
+    }
+
+    public int Count => _clips.Count;
+
+    public IEnumerable<AudioClip> Clips => _clips.Values;
+
+    /// <summary>The clip of that name; throws naming the missing clip.</summary>
+    public AudioClip Get(string name) =>
+        _clips.TryGetValue(name, out var clip) ? clip : throw new KeyNotFoundException($"no sound named '{name}' (sounds are made from content/sounds)");
+
+    public bool TryGet(string name, out AudioClip clip) => _clips.TryGetValue(name, out clip!);
+
+    /// <summary>The clip of that name, or null (for content that refers to clips by name).</summary>
+    public AudioClip? Find(string name) => _clips.GetValueOrDefault(name);
+}

@@ -1,0 +1,4 @@
+namespace Ringfort.Engine.Audio.Synthesis;
+
+/// <summary>One note or chord of a track: when it starts and how long it lasts (in beats), and its pitches in Hz.</summary>
+public sealed record MusicNote(float StartBeat, float Beats, IReadOnlyList<float> Frequencies);

@@ -1,0 +1,31 @@
+namespace Ringfort.Engine.Audio.Synthesis;
+
+/// <summary>A looping piece: tracks of notes at a tempo. The rendered clip loops without a seam.</summary>
+public sealed class MusicRecipe
+{
+    public required string Name { get; init; }
+
+    /// <summary>Beats per minute.</summary>
+    public float Tempo { get; init; } = 110f;
+
+    public IReadOnlyList<MusicTrack> Tracks { get; init; } = Array.Empty<MusicTrack>();
+
+    /// <summary>The peak level of the loop (0..1).</summary>
+    public float Volume { get; init; } = 0.6f;
+
+    /// <summary>Low-pass on the whole mix in Hz (0 = off).</summary>
+    public float LowPass { get; init; } = 9000f;
+
+    public string Source { get; init; } = "";
+
+    /// <summary>Length of the loop in beats: the longest track.</summary>
+    public float Beats
+    {
+        get
+        {
+            float beats = 0;
+            foreach (var t in Tracks) beats = MathF.Max(beats, t.Beats);
+            return beats;
+        }
+    }
+}

@@ -1,0 +1,138 @@
+using Ringfort.Engine.Audio;
+using Ringfort.Engine.Audio.Synthesis;
+
+namespace Ringfort.Engine.Tests.Audio;
+
+public class SynthesizerTests
+{
+    private const int Rate = Synthesizer.SampleRate;
+
+    [Theory]
+    [InlineData("sine", 440)]
+    [InlineData("square", 220)]
+    [InlineData("triangle", 660)]
+    [InlineData("saw", 330)]
+    public void Each_wave_sounds_at_its_frequency_for_its_duration_and_peaks_at_the_volume(string wave, float hz)
+    {
+        var s = Synthesizer.Render(SoundFixtures.Sound($$"""
+            {"name":"t","volume":0.5,"lowPass":0,"layers":[{"wave":"{{wave}}","frequency":{{hz}},"duration":0.5,"attack":0.01,"decay":0,"sustain":1,"release":0.01}]}
+            """));
+        Assert.Equal(Rate / 2, s.Length);
+        Assert.Equal(0.5f, SoundFixtures.Peak(s), 3);
+        Assert.Equal(hz, SoundFixtures.Frequency(s, Rate / 10, Rate * 4 / 10), hz * 0.01f);
+    }
+
+    [Fact]
+    public void Envelope_rises_decays_to_its_sustain_and_releases_to_silence()
+    {
+        // Timeline: attack 0..0.05, decay to 0.5 by 0.15, sustain, release over the last 0.1 of 0.5 s.
+        var s = Synthesizer.Render(SoundFixtures.Sound("""
+            {"name":"e","volume":1,"lowPass":0,"layers":[{"wave":"sine","frequency":1000,"duration":0.5,"attack":0.05,"decay":0.1,"sustain":0.5,"release":0.1}]}
+            """));
+        float Window(float at) => SoundFixtures.Peak(s, (int)(at * Rate), (int)(at * Rate) + 100);
+        Assert.True(Window(0f) < 0.1f);
+        Assert.Equal(1f, Window(0.049f), 1);
+        Assert.Equal(0.5f, Window(0.25f), 2);
+        Assert.True(Window(0.45f) is > 0.05f and < 0.3f);
+        Assert.True(MathF.Abs(s[^1]) < 0.001f, "ends in silence");
+        Assert.True(MathF.Abs(s[0]) < 0.001f, "starts from silence");
+    }
+
+    [Fact]
+    public void Pitch_slides_from_start_to_end_frequency_and_delay_shifts_a_layer()
+    {
+        var s = Synthesizer.Render(SoundFixtures.Sound("""
+            {"name":"s","lowPass":0,"layers":[{"wave":"sine","frequency":200,"frequencyEnd":800,"duration":1,"delay":0.5,"attack":0.01,"release":0.01}]}
+            """));
+        Assert.Equal((int)(1.5 * Rate), s.Length);
+        Assert.Equal(0f, SoundFixtures.Peak(s, 0, Rate / 2 - 1));
+        Assert.Equal(200f * MathF.Pow(4f, 0.05f), SoundFixtures.Frequency(s, Rate / 2, Rate / 2 + Rate / 10), 10f);
+        Assert.Equal(800f / MathF.Pow(4f, 0.05f), SoundFixtures.Frequency(s, Rate + Rate * 4 / 10, Rate + Rate / 2), 30f);
+    }
+
+    [Theory]
+    [InlineData(8000, "lowPass", 500, 200)]  // a high tone through a low-pass, against a low tone
+    [InlineData(60, "highPass", 2000, 1000)] // a low tone through a high-pass, against a higher one
+    public void Filters_quiet_what_they_cut(int toneHz, string filter, int cutoff, int referenceHz)
+    {
+        // The filtered tone plays first, an unfiltered tone of the same level after it; both share one normalisation.
+        var s = Synthesizer.Render(SoundFixtures.Sound($$"""
+            {"name":"f","volume":1,"lowPass":0,"layers":[
+              {"wave":"sine","frequency":{{toneHz}},"duration":0.2,"{{filter}}":{{cutoff}}},
+              {"wave":"sine","frequency":{{referenceHz}},"duration":0.2,"delay":0.3}]}
+            """));
+        float filtered = SoundFixtures.Peak(s, Rate / 20, Rate * 3 / 20);
+        float reference = SoundFixtures.Peak(s, Rate * 7 / 20, Rate * 9 / 20);
+        Assert.True(filtered < reference * 0.1f, $"filtered {filtered} against {reference}");
+    }
+
+    [Fact]
+    public void Noise_is_the_same_every_time_and_bit_crush_leaves_few_levels()
+    {
+        var recipe = SoundFixtures.Sound("""{"name":"n","lowPass":0,"crush":{"bits":3},"layers":[{"wave":"noise","duration":0.2}]}""");
+        var a = Synthesizer.Render(recipe);
+        Assert.Equal(a, Synthesizer.Render(recipe));
+        // 3 bits give at most 9 levels (-4..4 steps) before the final scaling.
+        Assert.True(a.Select(x => MathF.Round(x, 4)).Distinct().Count() <= 9);
+    }
+
+    [Fact]
+    public void Music_loop_has_the_length_of_its_bars_and_no_seam()
+    {
+        var m = SoundFixtures.Music("""
+            {"name":"m","tempo":120,"instruments":{"pad":{"wave":"triangle","attack":0.05,"release":0.4}, "kick":{"wave":"sine","frequency":120,"decay":0.1,"sustain":0}},
+             "tracks":[{"instrument":"pad","gate":1,"notes":"C4+E4:2 G3:2"},{"instrument":"kick","slide":-12,"notes":"x:1 -:1"}]}
+            """);
+        var s = Synthesizer.Render(m);
+        Assert.Equal(2 * Rate, s.Length); // four beats at 120 per minute
+        // The last note rings on past the end; its tail must carry on at the start, as if the loop were played twice.
+        float seam = MathF.Abs(s[0] - s[^1]);
+        Assert.True(seam <= SoundFixtures.MaxStep(s) * 1.5f, $"seam jump {seam}");
+        Assert.True(SoundFixtures.Peak(s, 0, 200) > 0.01f, "the tail of the last chord sounds at the start");
+    }
+
+    [Fact]
+    public void Note_names_give_equal_tempered_frequencies()
+    {
+        foreach (var (name, hz) in new[] { ("A4", 440f), ("A3", 220f), ("C4", 261.63f), ("C#4", 277.18f), ("Bb2", 116.54f), ("E7", 2637.02f) })
+        {
+            Assert.True(Synthesizer.TryParseNote(name, out float f), name);
+            Assert.Equal(hz, f, 0.02f);
+        }
+        Assert.False(Synthesizer.TryParseNote("H4", out _));
+        Assert.False(Synthesizer.TryParseNote("C", out _));
+    }
+
+    [Theory]
+    [InlineData("""{"sounds":[{"name":"a","layers":[{"wave":"sqare","duration":0.1}]}]}""", "$.sounds[0].layers[0].wave", "unknown value 'sqare'")]
+    [InlineData("""{"sounds":[{"name":"a","layers":[{"wave":"sine"}]}]}""", "$.sounds[0].layers[0]", "missing required field 'duration'")]
+    [InlineData("""{"sounds":[{"name":"a","layers":[{"duration":0.1,"frequency":"Q4"}]}]}""", "$.sounds[0].layers[0].frequency", "'Q4' is not a note")]
+    [InlineData("""{"sounds":[{"name":"a","layers":[{"duration":0.1,"volume":2}]}]}""", "$.sounds[0].layers[0].volume", "out of range")]
+    [InlineData("""{"sounds":[{"name":"a","layers":[{"duration":0.1,"pitch":2}]}]}""", "$.sounds[0].layers[0].pitch", "unknown field 'pitch'")]
+    [InlineData("""{"sounds":[{"name":"a","layers":[]}]}""", "$.sounds[0].layers", "at least one layer")]
+    [InlineData("""{"music":[{"name":"m","instruments":{"a":{}},"tracks":[{"instrument":"b","notes":"C4"}]}]}""", "$.music[0].tracks[0].instrument", "unknown instrument 'b'")]
+    [InlineData("""{"music":[{"name":"m","instruments":{"a":{}},"tracks":[{"instrument":"a","notes":"C4:1 Z9:1"}]}]}""", "$.music[0].tracks[0].notes", "note 2 'Z9:1'")]
+    [InlineData("""{"music":[{"name":"m","instruments":{"a":{}},"tracks":[{"instrument":"a","notes":"C4:4"},{"instrument":"a","notes":"C4:3"}]}]}""", "$.music[0].tracks[1].notes", "does not divide the loop")]
+    [InlineData("""{"sounds":[{"name":"a","layers":[{"duration":0.1}]}],"music":[{"name":"a","instruments":{"i":{}},"tracks":[{"instrument":"i","notes":"C4"}]}]}""", "$.music[0]", "appears twice")]
+    public void Bad_sound_recipes_name_the_file_and_json_path(string json, string path, string problem)
+    {
+        var e = SoundFixtures.Error(json);
+        Assert.Equal("test.json", e.File);
+        Assert.Equal(path, e.JsonPath);
+        Assert.Contains(problem, e.Problem);
+    }
+
+    [Fact]
+    public void Shipped_sounds_are_short_never_clip_and_include_every_game_event()
+    {
+        var lib = SoundLibrary.BuildAll(AppContext.BaseDirectory);
+        foreach (var name in new[] { "ui_click", "coin", "hit_enemy", "hit_wall", "damage", "bomb_timer", "explosion", "cooldown_ready", "shot_basic", "shot_shotgun", "shot_machinegun", "music_main" })
+            Assert.True(lib.TryGet(name, out _), $"missing sound '{name}'");
+        foreach (var clip in lib.Clips)
+        {
+            Assert.InRange(SoundFixtures.Peak(clip.Samples), 0.1f, 0.9f);
+            if (clip.Name != "music_main") Assert.True(clip.Length <= 1f, $"{clip.Name} lasts {clip.Length} s");
+            Assert.True(MathF.Abs(clip.Samples[^1]) < 0.02f || clip.Name == "music_main", $"{clip.Name} ends with a click");
+        }
+    }
+}
