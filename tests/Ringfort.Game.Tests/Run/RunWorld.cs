@@ -97,11 +97,21 @@ internal sealed class RunWorld : IDisposable
         towerScale = Vector3.One,
     };
 
-    /// <summary>Sets up a fresh run at <paramref name="wave"/> and starts the spawner (its first wave begins at once).</summary>
+    /// <summary>The base weapon of an armed run.</summary>
+    public FixtureWeapon? BaseWeapon { get; private set; }
+
+    /// <summary>
+    /// Sets up a fresh run at <paramref name="wave"/> and starts the spawner (its first wave begins at
+    /// once). Armed, the tower carries a base weapon, without which it marks no enemy at its foot.
+    /// </summary>
     public void Start(int wave = 0, bool armed = true)
     {
         Spawner.currentWaveIndex = wave;
-        if (armed) Weapons.SetWeapons(null);
+        if (armed)
+        {
+            BaseWeapon = Weapons.GameObject.AddComponent<FixtureWeapon>();
+            Weapons.Equip(BaseWeapon);
+        }
         Tower.Setup(Tower.Data.MaxHp);
         Spawner.StartEnemySpawner();
     }

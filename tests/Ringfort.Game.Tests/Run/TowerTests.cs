@@ -8,38 +8,16 @@ namespace Ringfort.Game.Tests.Run;
 
 public class TowerTests : IDisposable
 {
-    /// <summary>A base weapon that is always ready and remembers where it was fired.</summary>
-    private sealed class ReadyWeapon : Component, IWeapon
-    {
-        public readonly List<Vector3> Shots = new();
-        public bool Ready = true;
-        public EWeaponType weaponType => EWeaponType.WithPhysic;
-        public GeneralWeaponSO? WeaponInfo { get; set; } = new AimedWeapon { AimAssist = true };
-        public float CurrentCool { get; set; } = 0.4f;
-        public void HandleAutoShot(Transform gun, Vector3 target) { }
-        public void HandleShot(Transform gun, Vector3 target, EnemyStats? enemy) => Shots.Add(target);
-        public void ReleaseShotTrigger() { }
-        public float GetCoolDown() => 1f;
-        public bool CanShot() => Ready;
-    }
-
-    private sealed class AimedWeapon : GeneralWeaponSO
-    {
-        public override string GetWeaponName() => "Aimed";
-    }
-
     private static readonly EnemySO Still = Content.Walker("Still", speed: 0f, dmg: 2f);
     private readonly RunWorld _run = RunWorld.WithWaves(Content.Wave());
 
     public void Dispose() => _run.Dispose();
 
-    private ReadyWeapon Arm()
+    private FixtureWeapon Arm()
     {
-        var weapon = _run.Weapons.GameObject.AddComponent<ReadyWeapon>();
-        _run.Weapons.Equip(weapon);
-        _run.Start(armed: false);
+        _run.Start();
         _run.Steps(1);
-        return weapon;
+        return _run.BaseWeapon!;
     }
 
     [Fact]
