@@ -8,7 +8,8 @@ namespace Ringfort.Engine.UI;
 /// screen size divided by its scale, and its transform maps canvas units onto screen points (origin
 /// at the lower left, y up), so every element's world position is its screen position. A world
 /// canvas is placed by its own transform like any world object. Canvases with a higher
-/// <see cref="SortOrder"/> draw above and receive the pointer first.
+/// <see cref="SortOrder"/> draw above and receive the pointer first. A screen canvas sets its own
+/// placement, so it belongs at the root of the scene (or under an object left at the origin).
 /// </summary>
 public sealed class Canvas : Component
 {

@@ -45,11 +45,13 @@ public sealed class Image : Graphic, ILayoutElement
         set => FillAmount = value;
     }
 
+    /// <inheritdoc />
     public float GetMinSize(int axis) => 0f;
 
     /// <summary>The sprite's size in pixels (one sprite pixel per canvas unit); no opinion without a sprite.</summary>
     public float GetPreferredSize(int axis) => Sprite == null ? -1f : axis == 0 ? Sprite.Width : Sprite.Height;
 
+    /// <inheritdoc />
     public float GetFlexibleSize(int axis) => -1f;
 
     /// <summary>Sizes the rectangle to the sprite's pixel size.</summary>

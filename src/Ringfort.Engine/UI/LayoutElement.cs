@@ -26,9 +26,12 @@ public sealed class LayoutElement : Component, ILayoutElement
     /// <summary>Share of spare height, or negative to keep the object's own.</summary>
     public float FlexibleHeight = -1f;
 
+    /// <inheritdoc />
     public float GetMinSize(int axis) => axis == 0 ? MinWidth : MinHeight;
 
+    /// <inheritdoc />
     public float GetPreferredSize(int axis) => axis == 0 ? PreferredWidth : PreferredHeight;
 
+    /// <inheritdoc />
     public float GetFlexibleSize(int axis) => axis == 0 ? FlexibleWidth : FlexibleHeight;
 }

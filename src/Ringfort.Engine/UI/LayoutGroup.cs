@@ -42,6 +42,7 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
         RebuildIfDirty();
     }
 
+    /// <inheritdoc />
     public float GetMinSize(int axis)
     {
         CollectChildren();
@@ -49,6 +50,7 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
         return _min[axis];
     }
 
+    /// <inheritdoc />
     public float GetPreferredSize(int axis)
     {
         CollectChildren();
@@ -56,6 +58,7 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
         return Math.Max(_min[axis], _preferred[axis]);
     }
 
+    /// <inheritdoc />
     public float GetFlexibleSize(int axis)
     {
         CollectChildren();

@@ -4,11 +4,16 @@ namespace Ringfort.Engine.UI;
 [Serializable]
 public struct Padding
 {
+    /// <summary>Space inside the left edge.</summary>
     public float Left;
+    /// <summary>Space inside the right edge.</summary>
     public float Right;
+    /// <summary>Space inside the top edge.</summary>
     public float Top;
+    /// <summary>Space inside the bottom edge.</summary>
     public float Bottom;
 
+    /// <summary>Padding with each side given.</summary>
     public Padding(float left, float right, float top, float bottom)
     {
         Left = left; Right = right; Top = top; Bottom = bottom;

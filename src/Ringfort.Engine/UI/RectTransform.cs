@@ -165,6 +165,9 @@ public class RectTransform : Transform, ISizeTarget
         Place();
     }
 
+    /// <summary>A copy or a new object is placed by its anchors as soon as it goes live.</summary>
+    protected override void OnEnable() => Refresh();
+
     // ---- placement ----
 
     /// <summary>The rectangle of the parent in its own space, or an empty rectangle at the origin without a rectangle parent.</summary>

@@ -220,11 +220,18 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         MoveContent(delta);
     }
 
-    protected override void OnCreate()
+    private RectTransform? _clipped;
+
+    /// <summary>The viewport clips what it shows, for drawing and for the pointer (also when it is wired after the scroll view is made).</summary>
+    private void EnsureClip()
     {
-        // The viewport clips what it shows, for drawing and for the pointer.
-        if (View.GameObject.GetComponent<ClipRect>() == null) View.GameObject.AddComponent<ClipRect>();
+        var view = View;
+        if (view == _clipped) return;
+        _clipped = view;
+        if (view.GameObject.GetComponent<ClipRect>() == null) view.GameObject.AddComponent<ClipRect>();
     }
+
+    protected override void OnEnable() => EnsureClip();
 
     protected override void OnDisable()
     {
@@ -235,6 +242,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     protected override void OnLateUpdate()
     {
+        EnsureClip();
         if (Content == null) return;
         float dt = World.Time.FrameDeltaTime;
         var before = ContentBounds().min;

@@ -21,7 +21,9 @@ public sealed class TextLabel : Graphic, ILayoutElement
 
     private int _version;
     private readonly TextLayout _layout = new();
-    private readonly TextLayout _measure = new();
+    // One scratch layout per axis, so measuring width and height in turn never lays out again.
+    private readonly TextLayout _measureWidth = new();
+    private readonly TextLayout _measureHeight = new();
 
     /// <summary>The text, with inline sprite tags.</summary>
     public string Text
@@ -67,6 +69,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
     /// <summary>Grows whenever something that changes the laid-out text changed.</summary>
     public int Version => _version;
 
+    /// <inheritdoc />
     public float GetMinSize(int axis) => 0f;
 
     /// <summary>Width of the text on one line per paragraph; height of the text wrapped at the current width.</summary>
@@ -76,10 +79,12 @@ public sealed class TextLabel : Graphic, ILayoutElement
         if (axis == 0) settings.Wrap = false;
         else settings.Box = new Vector2(Rect.Size.X, 0f);
         var rendering = WorldOrNull?.Rendering;
-        _measure.Set(_text, settings, rendering?.Fonts ?? FontSet.Approximate, rendering?.Sprites);
-        return axis == 0 ? _measure.Size.X : _measure.Size.Y;
+        var measure = axis == 0 ? _measureWidth : _measureHeight;
+        measure.Set(_text, settings, rendering?.Fonts ?? FontSet.Approximate, rendering?.Sprites);
+        return axis == 0 ? measure.Size.X : measure.Size.Y;
     }
 
+    /// <inheritdoc />
     public float GetFlexibleSize(int axis) => -1f;
 
     /// <summary>The text laid out in the label's current rectangle (laid out again only after a change).</summary>

@@ -13,6 +13,7 @@ public struct UiAnimationKey
     /// <summary>How the value moves on to the next key.</summary>
     public KeyInterpolation Interpolation;
 
+    /// <summary>A key of <paramref name="value"/> at <paramref name="time"/> seconds.</summary>
     public UiAnimationKey(float time, float value, KeyInterpolation interpolation = KeyInterpolation.Linear)
     {
         Time = time;

@@ -12,6 +12,7 @@ public sealed class UiEvent
     /// <summary>Number of listeners.</summary>
     public int Count => _listeners.Length;
 
+    /// <summary>Adds a listener, called after those already there (the same one twice is called twice).</summary>
     public void AddListener(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
@@ -33,6 +34,7 @@ public sealed class UiEvent
         return true;
     }
 
+    /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners() => _listeners = Array.Empty<Action>();
 
     /// <summary>Calls every listener in the order added.</summary>

@@ -48,6 +48,9 @@ public sealed class UiSystem
     /// <summary>The pointer in screen points (the play field's view, origin lower left, y up), as of this frame's input.</summary>
     public Vector2 PointerScreenPosition => _world.Screen.WindowToScreen(_world.Input.PointerPosition);
 
+    /// <summary>The topmost pointer target under the pointer now, or null (for input that must not act through the UI).</summary>
+    public GameObject? ObjectUnderPointer => Raycast(PointerScreenPosition);
+
     /// <summary>The object that received the current press, or null when the pointer is up.</summary>
     public GameObject? PressedObject => _router.Pressed;
 
@@ -138,7 +141,8 @@ public sealed class UiSystem
         {
             var canvas = _canvases[i];
             if (!IsRootCanvas(canvas)) continue;
-            Walk(canvas.Transform, 1f);
+            try { Walk(canvas.Transform, 1f); }
+            catch (Exception e) when (_world.ReportException(e, canvas)) { }
         }
         for (int i = 0; i < _selectables.Count; i++) _selectables[i].UpdateLook();
     }
@@ -166,7 +170,12 @@ public sealed class UiSystem
         for (int round = 0; round < 4; round++)
         {
             bool changed = false;
-            for (int i = 0; i < _layouts.Count; i++) changed |= _layouts[i].RebuildIfDirty();
+            for (int i = 0; i < _layouts.Count; i++)
+            {
+                var layout = _layouts[i];
+                try { changed |= layout.RebuildIfDirty(); }
+                catch (Exception e) when (_world.ReportException(e, layout as Component)) { }
+            }
             if (!changed) break;
         }
     }
@@ -272,7 +281,7 @@ public sealed class UiSystem
         }
         for (int i = 1; i < components.Count; i++)
         {
-            if (components[i] is Graphic g && g.Enabled && g.RaycastTarget && g.HitTest(point)) return go;
+            if (components[i] is Graphic g && g.Enabled && g.RaycastTarget && t is RectTransform && g.HitTest(point)) return go;
         }
         return null;
     }

@@ -135,6 +135,7 @@ public class PointerRoutingTests
         s.Ui.Tap(new Vector2(300, 300)); // inside both
         s.Ui.Tap(new Vector2(450, 300)); // on the item but outside the viewport
         Assert.Equal(new[] { "item press", "item release", "item click", "touch down", "touch up" }, s.Log);
+        Assert.Equal("ShotArea", s.Ui.Ui.ObjectUnderPointer?.Name);
     }
 
     [Fact]

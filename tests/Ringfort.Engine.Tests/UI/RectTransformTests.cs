@@ -100,8 +100,8 @@ public class RectTransformTests
         template.AddComponent<Button>();
 
         var parent = ui.Box("Strip", new Vector2(300, 300), new Vector2(200, 100));
+        // Placed at once, before any UI pass has run.
         var copy = ui.World.Instantiate(template, parent);
-        ui.Ui.UpdateCanvases();
 
         var copied = Assert.IsType<RectTransform>(copy.Transform);
         Assert.Equal(new Vector2(30, 40), copied.SizeDelta);

@@ -120,5 +120,17 @@ public class ScrollViewTests
         Assert.Equal(340f, ContentLeft(scroll), 2);
     }
 
+    [Fact]
+    public void A_viewport_wired_after_the_scroll_view_is_made_clips_the_content()
+    {
+        var ui = new UiFixture();
+        var root = ui.Box("Levels", new Vector2(540, 960), new Vector2(600, 300));
+        var scroll = root.GameObject.AddComponent<ScrollView>();
+        var viewport = ui.Box("Viewport", new Vector2(300, 150), new Vector2(400, 200), root);
+        scroll.Viewport = viewport;
+        ui.Step();
+        Assert.NotNull(viewport.GetComponent<ClipRect>());
+    }
+
     private static float ContentLeft(ScrollView scroll) => scroll.Content!.WorldBounds.X;
 }

@@ -1,54 +1,122 @@
+using Ringfort.Engine.Core;
+using Ringfort.Engine.Routines;
+
 namespace Ringfort.Game.Scripts;
 
-/// <summary>Recycles projectiles, effects and floating texts by template name.</summary>
+/// <summary>
+/// Recycles projectiles, effects and floating texts by template name. <see cref="Pop"/> hands out an
+/// idle object of the template (inactive; the caller places and activates it) or a new copy under
+/// the pool; <see cref="Push(GameObject?)"/> deactivates an object and keeps it for the next Pop.
+/// </summary>
 public sealed class GameobjectPool : Component
 {
-    /// <summary>The pool of the running scene.</summary>
+    /// <summary>The pool of the running scene; the last one created.</summary>
     public static GameobjectPool? Instance;
 
-    /// <summary>Idle objects per template name.</summary>
-    [NonSerialized] public Dictionary<string, Stack<GameObject>> stacks = new();
+    /// <summary>Idle objects by template name.</summary>
+    public readonly Dictionary<string, Stack<GameObject>> stacks = new(StringComparer.Ordinal);
 
-    protected override void OnCreate()
+    // Objects currently idle in a stack: pushing one twice would hand it out twice later.
+    private readonly HashSet<GameObject> _idle = new(ReferenceEqualityComparer.Instance);
+
+    // Delayed pushes. PERF: one long-lived routine walks this list every frame instead of one routine
+    // (and its allocations) per delayed push.
+    private readonly List<DelayedPush> _delayed = new(256);
+    private Routine? _ticker;
+
+    private struct DelayedPush
     {
-        Instance = this;
-        stacks = new Dictionary<string, Stack<GameObject>>();
+        public GameObject Obj;
+        public double Due;
+        public bool RealTime;
     }
 
-    /// <summary>An idle copy of <paramref name="template"/> (inactive) or a fresh one named like it.</summary>
+    protected override void OnCreate() => Instance = this;
+
+    protected override void OnEnable() => _ticker = StartRoutine(Tick());
+
+    protected override void OnDisable() => _ticker = null;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>An object made from <paramref name="template"/>: the one pushed most recently, or a new copy named like the template.</summary>
     public GameObject Pop(GameObject template)
     {
-        // PERF: dictionary lookups by name, no allocation once a stack holds objects.
         if (!stacks.TryGetValue(template.Name, out var stack))
         {
             stack = new Stack<GameObject>();
-            stacks.Add(template.Name, stack);
+            stacks[template.Name] = stack;
         }
-        if (stack.Count > 0) return stack.Pop();
+        while (stack.Count > 0)
+        {
+            var idle = stack.Pop();
+            _idle.Remove(idle);
+            // An object destroyed behind the pool's back is dropped, never handed out.
+            if (!idle.IsDestroyed) return idle;
+        }
         var copy = World.Instantiate(template, Transform);
         copy.Name = template.Name;
         return copy;
     }
 
-    /// <summary>Deactivates <paramref name="obj"/> and keeps it under its name.</summary>
+    /// <summary>Deactivates <paramref name="obj"/> and keeps it under its name; nothing when the pool is gone or the object is none.</summary>
     public void Push(GameObject? obj)
     {
-        if (IsDestroyed || obj == null) return;
+        if (IsDestroyed || obj == null || obj.IsDestroyed) return;
         obj.SetActive(false);
+        // A second push of an idle object is ignored: it must not be handed out twice.
+        if (!_idle.Add(obj)) return;
         if (!stacks.TryGetValue(obj.Name, out var stack))
         {
             stack = new Stack<GameObject>();
-            stacks.Add(obj.Name, stack);
+            stacks[obj.Name] = stack;
         }
         stack.Push(obj);
     }
 
-    /// <summary>Pools <paramref name="obj"/> after <paramref name="duration"/> seconds.</summary>
-    public void Push(GameObject? obj, float duration) => StartRoutine(PushLater(obj, duration));
+    /// <summary>Pushes <paramref name="obj"/> after <paramref name="duration"/> seconds of game time.</summary>
+    public void Push(GameObject? obj, float duration) => Delay(obj, duration, realTime: false);
 
-    private IEnumerator<Wait> PushLater(GameObject? obj, float duration)
+    /// <summary>Pushes <paramref name="obj"/> after <paramref name="duration"/> seconds of real time.</summary>
+    public void PushAfterRealSeconds(GameObject? obj, float duration) => Delay(obj, duration, realTime: true);
+
+    private void Delay(GameObject? obj, float duration, bool realTime)
     {
-        yield return Wait.Seconds(duration);
-        Push(obj);
+        if (IsDestroyed || obj == null) return;
+        var time = World.Time;
+        double now = realTime ? time.RealTime : time.FrameTime;
+        _delayed.Add(new DelayedPush { Obj = obj, Due = now + duration, RealTime = realTime });
     }
+
+    /// <summary>Objects waiting for a delayed push.</summary>
+    public int DelayedCount => _delayed.Count;
+
+    private IEnumerator<Wait> Tick()
+    {
+        while (true)
+        {
+            yield return Wait.NextFrame;
+            if (_delayed.Count == 0) continue;
+            var time = World.Time;
+            double now = time.FrameTime, real = time.RealTime;
+            // Due entries are taken out first, so a push that pushes more keeps the list consistent.
+            int write = 0;
+            int count = _delayed.Count;
+            for (int read = 0; read < count; read++)
+            {
+                var d = _delayed[read];
+                bool due = (d.RealTime ? real : now) >= d.Due - 1e-6;
+                if (!due) _delayed[write++] = d;
+                else _due.Add(d.Obj);
+            }
+            _delayed.RemoveRange(write, count - write);
+            for (int i = 0; i < _due.Count; i++) Push(_due[i]);
+            _due.Clear();
+        }
+    }
+
+    private readonly List<GameObject> _due = new(64);
 }

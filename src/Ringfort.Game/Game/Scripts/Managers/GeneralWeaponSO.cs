@@ -1,33 +1,118 @@
+using System.Numerics;
+using Ringfort.Engine.Audio;
 using Ringfort.Engine.Content;
+using Ringfort.Engine.Core;
+using Ringfort.Engine.Rendering;
+using Ringfort.Game.Definitions;
 
 namespace Ringfort.Game.Scripts.Managers;
 
-/// <summary>What every weapon definition shares. Each weapon works on its own copy for one run.</summary>
+/// <summary>
+/// What every weapon shares: what it fires, how fast, how hard and how often, its sound and effects,
+/// and the values that cards and bought upgrades change. A weapon works on its own copy
+/// (<see cref="GetClone"/>); the authored record is never changed.
+/// </summary>
 public abstract class GeneralWeaponSO : DefinitionRecord
 {
-    /// <summary>Damage of one hit.</summary>
+    /// <summary>The weapon's picture in menus and on cards.</summary>
+    public Sprite? icon;
+
+    /// <summary>The projectile the weapon fires.</summary>
+    public GameObject? template;
+
+    /// <summary>Camera shake played on each shot of this weapon; none for no shake.</summary>
+    public CameraShakeSO? cameraShake;
+
+    /// <summary>Effect shown at the gun on a shot, returned to the pool after 4 seconds.</summary>
+    public GameObject? MuzzleFlash;
+
+    /// <summary>Sound played on a shot.</summary>
+    public AudioClip? ShotClip;
+
+    /// <summary>Volume of <see cref="ShotClip"/>.</summary>
+    public float Volume = 1f;
+
+    /// <summary>Display name in the weapon selection.</summary>
+    public string Title = "";
+
+    /// <summary>Description in the weapon selection.</summary>
+    public string Description = "";
+
+    /// <summary>Reference value of <see cref="speed"/> for percentage upgrades.</summary>
+    public float baseSpeed;
+
+    /// <summary>Projectile speed in world units per run second; for the orbital weapon degrees per run second; for mines units per engine second.</summary>
+    public float speed;
+
+    /// <summary>Reference value of <see cref="damage"/> for percentage upgrades.</summary>
+    public float baseDamage;
+
+    /// <summary>Damage of one hit; for the bow the damage a charge starts from.</summary>
     public float damage;
+
+    /// <summary>Run seconds between two shots; for the machine gun between two bullets of a burst.</summary>
+    public float cooldown;
+
+    /// <summary>Carried in the record; no firing rule applies it.</summary>
+    public float errorMargin;
+
+    /// <summary>Carried in the record; no firing rule applies it.</summary>
+    public float errorSize;
+
+    /// <summary>Local scale given to each projectile; the size card changes x and y.</summary>
+    public Vector3 baseScale;
+
+    /// <summary>Bullets: further enemies passed through after the first hit. Bombs and mines: contacts before they end (at least one).</summary>
+    public int pieceNumber;
+
+    /// <summary>Carried in the record; nothing reads it.</summary>
+    public int baseProjectileCount;
+
+    /// <summary>Projectiles per shot (bullets, fan bullets, ring arms' bullets, mines, orbs, fields, arrows).</summary>
+    public int projectileCount;
+
+    /// <summary>Set by the projectile-count cards; no firing rule applies it.</summary>
+    public float parallelModifier;
+
+    /// <summary>Sideways spacing between the main projectiles of one shot.</summary>
+    public float twinDistanceModifier;
+
+    /// <summary>Degrees: turn of the main bullets from the heading; step between shotgun bullets and between mines.</summary>
+    public float projectilesDegree;
 
     /// <summary>Probability (0 to 1) that a hit is critical.</summary>
     public float criticalChance;
 
-    /// <summary>Damage multiplier of a critical hit.</summary>
+    /// <summary>Damage multiplier of a critical hit (added instead by the lightning field).</summary>
     public float criticalFactor;
 
-    /// <summary>Probability (0 to 1) that a hit asks the tower for one health point.</summary>
+    /// <summary>Probability (0 to 1) that a hit asks the tower for 1 health point.</summary>
     public float lifeStealChance;
 
-    /// <summary>The manual shot of this weapon uses the tower's aim assist.</summary>
+    /// <summary>Wall bounces of a straight bullet before it ends.</summary>
+    public int bounceCount;
+
+    /// <summary>Used only as a card scaling factor.</summary>
+    public float aimAssistAngleMulti;
+
+    /// <summary>Carried in the record; no behaviour depends on it.</summary>
+    public float StopAfterShotTime;
+
+    /// <summary>Reach of the chain lightning after a hit, in world units; 0 switches it off.</summary>
+    public float ElectricityRange;
+
+    /// <summary>Flat damage of each chain-lightning strike.</summary>
+    public float ElectricityDamage;
+
+    /// <summary>Share of <see cref="damage"/> added to each chain-lightning strike.</summary>
+    public float ElectricityMultiplier;
+
+    /// <summary>The manual shot of this weapon snaps onto an enemy inside the tower's cone.</summary>
     public bool AimAssist;
 
     /// <summary>The family's display name.</summary>
     public abstract string GetWeaponName();
 
-    /// <summary>A complete independent copy of this definition.</summary>
-    public virtual GeneralWeaponSO GetClone()
-    {
-        var copy = (GeneralWeaponSO)MemberwiseClone();
-        copy.Name = Name;
-        return copy;
-    }
+    /// <summary>A complete independent copy, including the records held by value.</summary>
+    public virtual GeneralWeaponSO GetClone() => (GeneralWeaponSO)MemberwiseClone();
 }

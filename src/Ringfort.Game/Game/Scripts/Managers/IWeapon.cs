@@ -1,18 +1,22 @@
+using System.Numerics;
+using Ringfort.Engine.Core;
+using Ringfort.Game.Definitions;
+
 namespace Ringfort.Game.Scripts.Managers;
 
-/// <summary>A weapon of the tower: the base weapon fires on the player's touch, the others on their timers.</summary>
+/// <summary>A weapon behaviour the weapon manager creates and the tower fires.</summary>
 public interface IWeapon
 {
     /// <summary>The weapon's type.</summary>
     EWeaponType weaponType { get; }
 
-    /// <summary>Automatic fire, called every fixed step for every weapon but the base one.</summary>
+    /// <summary>Automatic fire, called every fixed step for every weapon but the base one; the target is one unit ahead of the gun.</summary>
     void HandleAutoShot(Transform gun, Vector3 target);
 
-    /// <summary>The weapon's run-time definition.</summary>
-    GeneralWeaponSO? WeaponInfo { get; set; }
+    /// <summary>The weapon's run-time definition; each family keeps it as its own definition class.</summary>
+    GeneralWeaponSO WeaponInfo { get; set; }
 
-    /// <summary>Manual fire of the base weapon.</summary>
+    /// <summary>Manual fire of the base weapon (the finger went down).</summary>
     void HandleShot(Transform gun, Vector3 target, EnemyStats? enemy);
 
     /// <summary>The player lifted the finger.</summary>

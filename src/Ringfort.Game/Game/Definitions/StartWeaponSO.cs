@@ -1,0 +1,19 @@
+using Ringfort.Game.Scripts.Managers;
+
+namespace Ringfort.Game.Definitions;
+
+/// <summary>The star-shape weapon's definition: the shared values plus its ring.</summary>
+public sealed class StartWeaponSO : GeneralWeaponSO
+{
+    /// <summary>The ring fired on each shot.</summary>
+    public StarShape starShape = new();
+
+    public override string GetWeaponName() => "Star Shape";
+
+    public override GeneralWeaponSO GetClone()
+    {
+        var copy = (StartWeaponSO)base.GetClone();
+        copy.starShape = starShape.Clone();
+        return copy;
+    }
+}

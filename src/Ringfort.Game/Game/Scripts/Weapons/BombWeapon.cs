@@ -1,0 +1,84 @@
+using System.Numerics;
+using Ringfort.Engine.Core;
+using Ringfort.Engine.Mathematics;
+using Ringfort.Game.Definitions;
+using Ringfort.Game.Scripts.Managers;
+
+namespace Ringfort.Game.Scripts.Weapons;
+
+/// <summary>
+/// The bomb: throws a bomb on a curve at an enemy inside the tower's cone, or blind 3 to 6 whole
+/// units straight ahead when there is none.
+/// </summary>
+public sealed class BombWeapon : TimerWeapon<BombSO>
+{
+    private readonly NearestFirstOrder _order = new();
+
+    public override EWeaponType weaponType => EWeaponType.Bomb;
+
+    /// <summary>The weapon's run-time definition.</summary>
+    public BombSO bombInfo => Definition;
+
+    public override void HandleShot(Transform gun, Vector3 target, EnemyStats? enemy)
+    {
+        timer = 0f;
+        var info = Definition;
+        var pool = GameobjectPool.Instance;
+        if (info.template != null && pool != null)
+        {
+            var bombObject = pool.Pop(info.template);
+            var bomb = bombObject.GetComponent<BombStat>();
+            if (bomb != null)
+            {
+                bomb.Data = info;
+                bomb.enemy = enemy;
+                if (enemy == null)
+                {
+                    int n = World.Random.Range(3, 7);
+                    target = gun.Position + gun.Right * n;
+                }
+                bomb.TargetPos = target;
+                var t = bombObject.Transform;
+                t.LocalScale = info.baseScale;
+                t.SetPositionAndRotation(gun.Position, gun.Rotation);
+                bombObject.SetActive(true);
+                bomb.SetUp();
+            }
+        }
+        ShowMuzzleFlash(gun);
+        RaiseShot();
+    }
+
+    public override void HandleAutoShot(Transform gun, Vector3 target)
+    {
+        if (timer <= Definition.cooldown) return;
+        var spawner = EnemySpawner.Instance;
+        var tower = Tower.Instance;
+        EnemyStats? chosen = null;
+        if (spawner != null)
+        {
+            var enemies = _order.Apply(spawner, Transform.Position);
+            if (tower != null)
+            {
+                var data = tower.Data;
+                var p = gun.Position;
+                var heading = gun.Right.XY();
+                float rangeSq = data.AimAssistRange * data.AimAssistRange;
+                float halfCone = data.AimAssistAngle / 2f;
+                for (int i = 0; i < enemies.Count; i++)
+                {
+                    var e = enemies[i];
+                    var to = e.Transform.Position.XY() - p.XY();
+                    if (to.LengthSquared() > rangeSq) continue;
+                    if (MathUtil.Angle(heading, to) < halfCone)
+                    {
+                        chosen = e;
+                        break;
+                    }
+                }
+            }
+        }
+        if (chosen != null) HandleShot(gun, chosen.Transform.Position, chosen);
+        else HandleShot(gun, target, null);
+    }
+}
