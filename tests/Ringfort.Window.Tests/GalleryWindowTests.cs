@@ -33,7 +33,26 @@ public class GalleryWindowTests
         Assert.True(frame.IsNear(20, 940, Background), $"background {frame[20, 940]}");
         var (bx, by) = ToWindow(120, 640, 0, 0, 960);
         Assert.True(frame.IsNear((int)bx, (int)by, ButtonGreen, 20), $"button {frame[(int)bx, (int)by]}");
+
+        // The aim slices (radius 0.7 units, 60 px per unit at this size, centres at y = 0.6): green inside
+        // the cone, only the faint base disc outside. 30 degrees pointing up; 75 degrees pointing 20 degrees up.
+        AssertSlice(frame, -3.3f, 90f, inside: 10f, outside: 20f);
+        AssertSlice(frame, -1.2f, 20f, inside: 33f, outside: 43f);
+        AssertSlice(frame, -1.2f, 20f, inside: -33f, outside: -43f);
         Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(path))!, true);
+    }
+
+    private static void AssertSlice(Frame frame, float centreX, float heading, float inside, float outside)
+    {
+        (int x, int y) At(float offset)
+        {
+            float a = (heading + offset) * MathF.PI / 180f;
+            return ((int)MathF.Round(270 + (centreX + 0.5f * MathF.Cos(a)) * 60), (int)MathF.Round(480 - (0.6f + 0.5f * MathF.Sin(a)) * 60));
+        }
+        var (ix, iy) = At(inside);
+        var (ox, oy) = At(outside);
+        Assert.True(frame[ix, iy].g > 170, $"{inside} degrees off {heading} should be in the slice: {frame[ix, iy]}");
+        Assert.True(frame[ox, oy].g < 90, $"{outside} degrees off {heading} should be outside the slice: {frame[ox, oy]}");
     }
 
     [WindowFact(drivesInput: true)]

@@ -20,6 +20,9 @@ internal static class GalleryScene
     /// <summary>Half the visible height: the field is 9 x 16 units, 120 canvas points per unit.</summary>
     public const float HalfHeight = 8f;
 
+    /// <summary>World height of the row of demos (aim slices, tween, particles).</summary>
+    public const float DemoRow = 0.6f;
+
     /// <summary>Centre of the click-counting button, in canvas points (1080 x 1920, origin bottom-left).</summary>
     public static readonly Vector2 ButtonCentre = new(280, 640);
 
@@ -42,7 +45,7 @@ internal static class GalleryScene
 
         BuildSprites(world, out float y);
         BuildTexts(world, ref y);
-        BuildDemos(world, y - 0.85f);
+        BuildDemos(world, DemoRow);
         world.EndBuild();
         BuildWidgets(world, log);
     }
@@ -95,7 +98,8 @@ internal static class GalleryScene
 
     private static void BuildDemos(World world, float y)
     {
-        // The aim slice as the tower's handler sets it: "_Arc1" = 360 - a, "_Angle" = 360 - a / 2.
+        // The aim slice as the tower's handler sets it: "_Arc1" = 360 - a, "_Angle" = 360 - a / 2;
+        // 30 degrees wide pointing up, and 75 degrees wide pointing 20 degrees above +x.
         AimSlice(world, new Vector3(-3.3f, y, 0), 30f, 90f);
         AimSlice(world, new Vector3(-1.2f, y, 0), 75f, 20f);
         Label(world, "slice 30\u00b0", new Vector3(-3.3f, y - 0.95f, 0), 0.24f, FontStyle.Regular, Color.White);
