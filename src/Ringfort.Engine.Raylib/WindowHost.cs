@@ -46,6 +46,11 @@ public static class WindowHost
             return NoDisplayExitCode;
         }
         RL.SetWindowMinSize(WindowOptions.MinWidth, WindowOptions.MinHeight);
+        // A size remembered from a larger monitor would open the window partly off this one.
+        int monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0 && (placement.Width > mw || placement.Height > mh))
+            RL.SetWindowSize(Math.Min(placement.Width, mw), Math.Min(placement.Height, mh));
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's
         int fps = world.Time.TargetFrameRate;
         RL.SetTargetFPS(fps);
