@@ -9,4 +9,7 @@ public enum AudioEventKind
     Pause,
     Resume,
     Stop,
+
+    /// <summary>A one-shot reached the end of its clip.</summary>
+    End,
 }

@@ -64,9 +64,10 @@ public sealed class AudioSystem
         Release(v);
     }
 
-    private void Release(AudioVoice v)
+    private void Release(AudioVoice v, bool finished = false)
     {
-        _backend.Stop(v.Id);
+        if (finished) _backend.End(v.Id);
+        else _backend.Stop(v.Id);
         v.Owner?.OnVoiceEnded(v);
         v.Owner = null;
         v.Clip = null!;
@@ -119,7 +120,7 @@ public sealed class AudioSystem
                 continue;
             }
             _active.RemoveAt(i);
-            Release(v);
+            Release(v, finished: true);
         }
         _backend.Update(realDeltaTime);
     }

@@ -21,8 +21,14 @@ public interface IAudioBackend : IDisposable
 
     void Resume(int voice);
 
-    /// <summary>Ends a voice; it is never used again.</summary>
+    /// <summary>Cuts a voice off now; it is never used again.</summary>
     void Stop(int voice);
+
+    /// <summary>
+    /// A one-shot's clip is over on the world's clock; the voice is never used again. A device that
+    /// started it a little late lets it finish rather than cut its tail.
+    /// </summary>
+    void End(int voice);
 
     /// <summary>Once per frame, after the world's sounds were updated (streams refill here).</summary>
     void Update(float realDeltaTime);

@@ -10,6 +10,7 @@ public sealed class NullAudioBackend : IAudioBackend
     public void Pause(int voice) { }
     public void Resume(int voice) { }
     public void Stop(int voice) { }
+    public void End(int voice) { }
     public void Update(float realDeltaTime) { }
     public void Dispose() { }
 }

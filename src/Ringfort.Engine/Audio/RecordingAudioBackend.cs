@@ -70,6 +70,13 @@ public sealed class RecordingAudioBackend : IAudioBackend
         Record(AudioEventKind.Stop, voice, null, v.Volume, v.Pitch, false);
     }
 
+    public void End(int voice)
+    {
+        var v = Live(voice);
+        _voices.Remove(voice);
+        Record(AudioEventKind.End, voice, null, v.Volume, v.Pitch, false);
+    }
+
     public void Update(float realDeltaTime) => _time += realDeltaTime;
 
     public void Dispose() { }
@@ -98,7 +105,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
                 pitch = e.Pitch;
                 if (e.Kind == AudioEventKind.Pause) paused = true;
                 else if (e.Kind == AudioEventKind.Resume) paused = false;
-                else if (e.Kind == AudioEventKind.Stop) break;
+                else if (e.Kind is AudioEventKind.Stop or AudioEventKind.End) break;
                 double until = i + 1 < events.Count ? events[i + 1].Time : seconds;
                 if (paused) continue;
                 clipPos = Render(output, sampleRate, clip, e.Time, Math.Min(until, seconds), clipPos, volume, pitch, start.Loop);

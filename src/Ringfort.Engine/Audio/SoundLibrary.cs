@@ -45,4 +45,7 @@ public sealed class SoundLibrary
         _clips.TryGetValue(name, out var clip) ? clip : throw new KeyNotFoundException($"no sound named '{name}' (sounds are made from content/sounds)");
 
     public bool TryGet(string name, out AudioClip clip) => _clips.TryGetValue(name, out clip!);
+
+    /// <summary>The clip of that name, or null (for content that refers to clips by name).</summary>
+    public AudioClip? Find(string name) => _clips.GetValueOrDefault(name);
 }

@@ -16,7 +16,10 @@ public sealed class BoxCollider : Collider
     private Vector2 _lastSize = new(float.NaN);
     private Vector2 _lastOffset;
 
-    internal override ColliderShape Shape => ColliderShape.Box;
+    public BoxCollider()
+        : base(ColliderShape.Box)
+    {
+    }
 
     private protected override bool AuthoredShapeChanged() => !Size.Equals(_lastSize) || Offset != _lastOffset;
 
@@ -30,10 +33,13 @@ public sealed class BoxCollider : Collider
     {
         var m = t.LocalToWorld;
         var s = t.LossyScale;
-        center = Vector2.Transform(Offset, m);
-        half = new Vector2(MathF.Abs(Size.X * s.X), MathF.Abs(Size.Y * s.Y)) * 0.5f;
+        var center = Vector2.Transform(Offset, m);
+        var half = new Vector2(MathF.Abs(Size.X * s.X), MathF.Abs(Size.Y * s.Y)) * 0.5f;
         float r = t.Rotation * MathUtil.Deg2Rad;
-        axis = new Vector2(MathF.Cos(r), MathF.Sin(r));
+        var axis = new Vector2(MathF.Cos(r), MathF.Sin(r));
+        shape.Center = center;
+        shape.Half = half;
+        shape.Axis = axis;
         float ex = half.X * MathF.Abs(axis.X) + half.Y * MathF.Abs(axis.Y);
         float ey = half.X * MathF.Abs(axis.Y) + half.Y * MathF.Abs(axis.X);
         minX = center.X - ex;

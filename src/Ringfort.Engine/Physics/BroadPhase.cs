@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Ringfort.Engine.Physics;
 
 /// <summary>
@@ -6,15 +8,19 @@ namespace Ringfort.Engine.Physics;
 /// ten fit in one cell, so those sit in at most four cells and are paired within them; the rest
 /// (walls, big trigger fields) visit the cells they cover instead of being inserted, and pair among
 /// themselves directly. A pair sharing several cells is reported only in the cell holding the corner
-/// where both bounds begin, so nothing is reported twice and no set of seen pairs is needed.
+/// where both bounds begin, so nothing is reported twice and no set of seen pairs is needed. Within a
+/// cell the colliders lie in runs by layer, and run pairs the layer matrix keeps apart are skipped.
 /// </summary>
 internal sealed class BroadPhase
 {
+    // PERF: each entry carries a copy of its proxy, so pairing within a cell reads one contiguous run.
     private struct Entry
     {
         public int CellX, CellY, Proxy, Bucket;
+        public ColliderProxy P;
     }
 
+    private const int LayerRuns = 32;
     private const float MinCellSize = 1f / 64f;
     private const float CellLimit = 1e9f;
 
@@ -28,6 +34,7 @@ internal sealed class BroadPhase
     private int[] _large = new int[64];
     private int _largeCount;
     private readonly int[] _histogram = new int[64];
+    private readonly int[] _layerStart = new int[LayerRuns + 1];
     private float _inverseCell = 1f;
 
     private int[] _pairA = new int[1024];
@@ -50,7 +57,7 @@ internal sealed class BroadPhase
         ChooseCellSize(proxies, count);
         Classify(proxies, count);
         SortEntriesByBucket();
-        PairSmallWithinCells(proxies);
+        PairSmallWithinCells();
         PairLargeWithSmall(proxies);
         PairLargeWithLarge(proxies);
     }
@@ -88,25 +95,48 @@ internal sealed class BroadPhase
         _smallCount = 0;
         _largeCount = 0;
         _entryCount = 0;
+        Array.Clear(_layerStart);
         for (int i = 0; i < count; i++)
         {
             ref var p = ref proxies[i];
             if (!p.Active) continue;
-            int x0 = Cell(p.MinX), x1 = Cell(p.MaxX), y0 = Cell(p.MinY), y1 = Cell(p.MaxY);
-            if (x1 - x0 > 1 || y1 - y0 > 1)
+            if (Cell(p.MaxX) - Cell(p.MinX) > 1 || Cell(p.MaxY) - Cell(p.MinY) > 1)
             {
                 Push(ref _large, ref _largeCount, i);
                 continue;
             }
-            Push(ref _small, ref _smallCount, i);
-            if (_entryCount + 4 > _raw.Length)
-            {
-                Array.Resize(ref _raw, _raw.Length * 2);
-                Array.Resize(ref _sorted, _raw.Length);
-            }
+            _layerStart[BitOperations.TrailingZeroCount(p.LayerBit) + 1]++;
+            _smallCount++;
+        }
+        // Small colliders ordered by layer: the stable sort by bucket then leaves every bucket in layer runs.
+        if (_small.Length < _smallCount) _small = new int[Math.Max(_smallCount, _small.Length * 2)];
+        for (int l = 0; l < LayerRuns; l++) _layerStart[l + 1] += _layerStart[l];
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref proxies[i];
+            if (!p.Active || Cell(p.MaxX) - Cell(p.MinX) > 1 || Cell(p.MaxY) - Cell(p.MinY) > 1) continue;
+            _small[_layerStart[BitOperations.TrailingZeroCount(p.LayerBit)]++] = i;
+        }
+        if (_raw.Length < _smallCount * 4)
+        {
+            _raw = new Entry[Math.Max(_smallCount * 4, _raw.Length * 2)];
+            _sorted = new Entry[_raw.Length];
+        }
+        for (int s = 0; s < _smallCount; s++)
+        {
+            int i = _small[s];
+            ref var p = ref proxies[i];
+            int x0 = Cell(p.MinX), x1 = Cell(p.MaxX), y0 = Cell(p.MinY), y1 = Cell(p.MaxY);
             for (int y = y0; y <= y1; y++)
             {
-                for (int x = x0; x <= x1; x++) _raw[_entryCount++] = new Entry { CellX = x, CellY = y, Proxy = i };
+                for (int x = x0; x <= x1; x++)
+                {
+                    ref var e = ref _raw[_entryCount++];
+                    e.CellX = x;
+                    e.CellY = y;
+                    e.Proxy = i;
+                    e.P = p;
+                }
             }
         }
     }
@@ -142,24 +172,43 @@ internal sealed class BroadPhase
         return (int)(h & (uint)_bucketMask);
     }
 
-    private void PairSmallWithinCells(ColliderProxy[] proxies)
+    // PERF: a bucket is a few runs of one layer each; run pairs the layer matrix keeps apart (enemy
+    // with enemy, bullet with bullet) are skipped whole, so a crowded cell costs only the pairs that matter.
+    private void PairSmallWithinCells()
     {
+        var sorted = _sorted;
+        Span<int> runStart = stackalloc int[LayerRuns + 1];
         int buckets = _bucketMask + 1;
         for (int b = 0; b < buckets; b++)
         {
             int start = _bucketStart[b], end = _bucketStart[b + 1];
-            for (int i = start; i < end - 1; i++)
+            if (end - start < 2) continue;
+            int runs = 0;
+            runStart[0] = start;
+            for (int i = start + 1; i < end; i++)
             {
-                ref var ei = ref _sorted[i];
-                ref var pa = ref proxies[ei.Proxy];
-                for (int j = i + 1; j < end; j++)
+                if (sorted[i].P.LayerBit != sorted[i - 1].P.LayerBit) runStart[++runs] = i;
+            }
+            runStart[++runs] = end;
+            for (int ra = 0; ra < runs; ra++)
+            {
+                uint mask = sorted[runStart[ra]].P.Mask;
+                for (int rb = ra; rb < runs; rb++)
                 {
-                    ref var ej = ref _sorted[j];
-                    if (ej.CellX != ei.CellX || ej.CellY != ei.CellY) continue;
-                    ref var pb = ref proxies[ej.Proxy];
-                    if (!ColliderProxy.MayPair(pa, pb)) continue;
-                    if (!IsHomeCell(pa, pb, ei.CellX, ei.CellY)) continue;
-                    AddPair(ei.Proxy, ej.Proxy);
+                    if ((mask & sorted[runStart[rb]].P.LayerBit) == 0) continue;
+                    int bEnd = runStart[rb + 1];
+                    for (int i = runStart[ra], aEnd = runStart[ra + 1]; i < aEnd; i++)
+                    {
+                        ref var ei = ref sorted[i];
+                        for (int j = ra == rb ? i + 1 : runStart[rb]; j < bEnd; j++)
+                        {
+                            ref var ej = ref sorted[j];
+                            if (ej.CellX != ei.CellX || ej.CellY != ei.CellY) continue;
+                            if (!ColliderProxy.MayPair(ei.P, ej.P)) continue;
+                            if (!IsHomeCell(ei.P, ej.P, ei.CellX, ei.CellY)) continue;
+                            AddPair(ei.Proxy, ej.Proxy);
+                        }
+                    }
                 }
             }
         }
@@ -191,10 +240,9 @@ internal sealed class BroadPhase
                     for (int i = _bucketStart[b], end = _bucketStart[b + 1]; i < end; i++)
                     {
                         ref var e = ref _sorted[i];
-                        if (e.CellX != x || e.CellY != y) continue;
-                        ref var ps = ref proxies[e.Proxy];
-                        if (!ColliderProxy.MayPair(pl, ps)) continue;
-                        if (!IsHomeCell(pl, ps, x, y)) continue;
+                        if ((pl.Mask & e.P.LayerBit) == 0 || e.CellX != x || e.CellY != y) continue;
+                        if (!ColliderProxy.MayPair(pl, e.P)) continue;
+                        if (!IsHomeCell(pl, e.P, x, y)) continue;
                         AddPair(li, e.Proxy);
                     }
                 }

@@ -12,7 +12,10 @@ public sealed class CircleCollider : Collider
     private float _lastRadius = float.NaN;
     private Vector2 _lastOffset;
 
-    internal override ColliderShape Shape => ColliderShape.Circle;
+    public CircleCollider()
+        : base(ColliderShape.Circle)
+    {
+    }
 
     private protected override bool AuthoredShapeChanged() => !Radius.Equals(_lastRadius) || Offset != _lastOffset;
 
@@ -26,8 +29,10 @@ public sealed class CircleCollider : Collider
     {
         var m = t.LocalToWorld;
         var s = t.LossyScale;
-        center = Vector2.Transform(Offset, m);
-        radius = MathF.Abs(Radius) * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+        var center = Vector2.Transform(Offset, m);
+        float radius = MathF.Abs(Radius) * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+        shape.Center = center;
+        shape.Radius = radius;
         minX = center.X - radius;
         minY = center.Y - radius;
         maxX = center.X + radius;

@@ -19,25 +19,23 @@ public abstract class Collider : Component
     internal int slot = -1;
     internal uint id;
 
-    // World shape, refreshed from the transform when it or the authored shape changed.
-    internal Vector2 center;
-    internal float radius;
-    internal Vector2 half;
-    internal Vector2 axis = Vector2.UnitX;
+    // World shape and bounds, refreshed from the transform when it or the authored shape changed;
+    // the start of the step's motion is derived from the body's motion.
+    internal WorldShape shape;
     internal float minX, minY, maxX, maxY;
     private int _shapeVersion = int.MinValue;
 
-    // Motion of the current step: where the shape started (derived from its body's motion).
     internal Rigidbody? body;
-    internal bool swept;
-    internal Vector2 startCenter;
-    internal Vector2 startAxis = Vector2.UnitX;
 
-    private protected Collider()
+    // Which trigger moments the components of this object and its body's object listen to.
+    internal Callbacks listeners;
+
+    private protected Collider(ColliderShape kind)
     {
+        shape.Kind = kind;
+        shape.Axis = Vector2.UnitX;
+        shape.StartAxis = Vector2.UnitX;
     }
-
-    internal abstract ColliderShape Shape { get; }
 
     /// <summary>The body this collider moves with and reports through: the nearest enabled one on its object or a parent; null when static.</summary>
     public Rigidbody? AttachedRigidbody => FindBody();
@@ -80,16 +78,30 @@ public abstract class Collider : Component
 
     private protected abstract void ComputeWorldShape(Transform t);
 
-    // PERF: a plain walk up the parents over the component lists; no generic lookups.
-    internal Rigidbody? FindBody()
+    internal Rigidbody? FindBody() => FindBody(out _);
+
+    // PERF: a plain walk up the parents over the component lists; no generic lookups. On the way it
+    // notes which trigger moments the own object and the body's object listen to.
+    internal Rigidbody? FindBody(out Callbacks heard)
     {
+        heard = Callbacks.None;
         for (var t = Transform; t != null; t = t.ParentOrNull)
         {
             var components = t.GameObject.ComponentList;
+            bool own = t == Transform;
+            Rigidbody? found = null;
             for (int i = 1; i < components.Count; i++)
             {
-                if (components[i] is Rigidbody rb && rb.slot >= 0) return rb;
+                var c = components[i];
+                if (own) heard |= c.callbacks;
+                if (found == null && c is Rigidbody rb && rb.slot >= 0) found = rb;
             }
+            if (found == null) continue;
+            if (!own)
+            {
+                for (int i = 1; i < components.Count; i++) heard |= components[i].callbacks;
+            }
+            return found;
         }
         return null;
     }
@@ -101,25 +113,26 @@ public abstract class Collider : Component
     internal void PrepareSweep()
     {
         var b = body;
+        ref var s = ref shape;
         if (b == null || !b.movedThisStep)
         {
-            swept = false;
-            startCenter = center;
-            startAxis = axis;
+            s.Swept = false;
+            s.StartCenter = s.Center;
+            s.StartAxis = s.Axis;
             return;
         }
         float turn = b.stepStartRotation - b.stepEndRotation;
-        var relative = center - b.stepEndPosition;
+        var relative = s.Center - b.stepEndPosition;
         if (turn != 0f)
         {
             relative = MathUtil.Rotate(relative, turn);
-            startAxis = MathUtil.Rotate(axis, turn);
+            s.StartAxis = MathUtil.Rotate(s.Axis, turn);
         }
         else
         {
-            startAxis = axis;
+            s.StartAxis = s.Axis;
         }
-        startCenter = b.stepStartPosition + relative;
-        swept = startCenter != center || startAxis != axis;
+        s.StartCenter = b.stepStartPosition + relative;
+        s.Swept = s.StartCenter != s.Center || s.StartAxis != s.Axis;
     }
 }

@@ -31,6 +31,7 @@ public sealed class PhysicsWorld
     private int _bodyCount;
     private uint _lastId;
     private ColliderProxy[] _proxies = new ColliderProxy[256];
+    private WorldShape[] _shapes = new WorldShape[256];
 
     // Contacts sorted by key; the step's touching pairs are merged with them into the next list.
     private Contact[] _contacts = new Contact[256];
@@ -38,6 +39,7 @@ public sealed class PhysicsWorld
     private int _contactCount;
     private Contact[] _pairs = new Contact[256];
     private ulong[] _pairKeys = new ulong[256];
+    private int[] _pairOrder = new int[256];
     private int _pairCount;
     private Contact[] _exits = new Contact[64];
     private int _exitCount;
@@ -117,9 +119,10 @@ public sealed class PhysicsWorld
             if ((mask & (1u << LayerOf(c))) == 0 || !c.IsLive) continue;
             c.RefreshShape();
             if (c.minX > maxX || c.maxX < minX || c.minY > maxY || c.maxY < minY) continue;
-            bool hit = c.Shape == ColliderShape.Circle
-                ? ShapeTests.CircleCircle(center, radius, c.center, c.radius)
-                : ShapeTests.CircleBox(center, radius, c.center, c.axis, c.half);
+            ref var shape = ref c.shape;
+            bool hit = shape.Kind == ColliderShape.Circle
+                ? ShapeTests.CircleCircle(center, radius, shape.Center, shape.Radius)
+                : ShapeTests.CircleBox(center, radius, shape.Center, shape.Axis, shape.Half);
             if (hit) results.Add(c);
         }
         return results.Count;
@@ -191,29 +194,34 @@ public sealed class PhysicsWorld
 
     private void BuildProxies()
     {
-        if (_proxies.Length < _colliderCount) Array.Resize(ref _proxies, _colliders.Length);
+        if (_proxies.Length < _colliderCount)
+        {
+            Array.Resize(ref _proxies, _colliders.Length);
+            Array.Resize(ref _shapes, _colliders.Length);
+        }
         for (int i = 0; i < _colliderCount; i++)
         {
             var c = _colliders[i];
-            ref var p = ref _proxies[i];
-            c.body = c.FindBody();
+            c.body = c.FindBody(out c.listeners);
             c.RefreshShape();
             c.PrepareSweep();
+            ref var shape = ref _shapes[i];
+            shape = c.shape;
             float minX = c.minX, minY = c.minY, maxX = c.maxX, maxY = c.maxY;
-            if (c.swept)
+            if (shape.Swept)
             {
                 // The bounds cover where the shape started too, so a pair crossed during the step is found.
-                var s = c.startCenter;
+                var s = shape.StartCenter;
                 float ex, ey;
-                if (c.Shape == ColliderShape.Circle)
+                if (shape.Kind == ColliderShape.Circle)
                 {
-                    ex = ey = c.radius;
+                    ex = ey = shape.Radius;
                 }
                 else
                 {
-                    var ax = c.startAxis;
-                    ex = c.half.X * MathF.Abs(ax.X) + c.half.Y * MathF.Abs(ax.Y);
-                    ey = c.half.X * MathF.Abs(ax.Y) + c.half.Y * MathF.Abs(ax.X);
+                    var ax = shape.StartAxis;
+                    ex = shape.Half.X * MathF.Abs(ax.X) + shape.Half.Y * MathF.Abs(ax.Y);
+                    ey = shape.Half.X * MathF.Abs(ax.Y) + shape.Half.Y * MathF.Abs(ax.X);
                 }
                 minX = MathF.Min(minX, s.X - ex);
                 minY = MathF.Min(minY, s.Y - ey);
@@ -221,6 +229,7 @@ public sealed class PhysicsWorld
                 maxY = MathF.Max(maxY, s.Y + ey);
             }
             int layer = LayerOf(c);
+            ref var p = ref _proxies[i];
             p.MinX = minX;
             p.MinY = minY;
             p.MaxX = maxX;
@@ -238,21 +247,24 @@ public sealed class PhysicsWorld
         int candidates = _broadPhase.PairCount;
         for (int i = 0; i < candidates; i++)
         {
-            var a = _colliders[_broadPhase.PairA(i)];
-            var b = _colliders[_broadPhase.PairB(i)];
-            if (!ShapeTests.Overlaps(a, b)) continue;
+            int ia = _broadPhase.PairA(i), ib = _broadPhase.PairB(i);
+            if (!ShapeTests.Overlaps(_shapes[ia], _shapes[ib])) continue;
+            var a = _colliders[ia];
+            var b = _colliders[ib];
             if (a.id > b.id) (a, b) = (b, a);
             if (_pairCount == _pairs.Length)
             {
                 Array.Resize(ref _pairs, _pairs.Length * 2);
                 Array.Resize(ref _pairKeys, _pairs.Length);
+                Array.Resize(ref _pairOrder, _pairs.Length);
             }
             ulong key = (ulong)a.id << 32 | b.id;
             _pairKeys[_pairCount] = key;
+            _pairOrder[_pairCount] = _pairCount;
             _pairs[_pairCount++] = new Contact { Key = key, A = a, B = b, BodyA = a.body, BodyB = b.body };
         }
-        // PERF: a primitive-key sort; the order of delivery is the order of registration.
-        _pairKeys.AsSpan(0, _pairCount).Sort(_pairs.AsSpan(0, _pairCount));
+        // PERF: sorts the keys with small indices rather than the contacts; delivery follows registration order.
+        _pairKeys.AsSpan(0, _pairCount).Sort(_pairOrder.AsSpan(0, _pairCount));
     }
 
     private void MergeContacts()
@@ -269,17 +281,18 @@ public sealed class PhysicsWorld
             }
             else if (i == _contactCount || _pairKeys[j] < _contacts[i].Key)
             {
-                _nextContacts[next++] = _pairs[j++];
+                _nextContacts[next++] = _pairs[_pairOrder[j++]];
             }
             else
             {
                 ref var n = ref _nextContacts[next++];
-                n = _pairs[j++];
+                n = _pairs[_pairOrder[j++]];
                 n.Entered = _contacts[i++].Entered;
             }
         }
         // The old list is kept for the next merge; drop its references to finished objects.
         Array.Clear(_contacts, 0, _contactCount);
+        Array.Clear(_pairs, 0, _pairCount);
         (_contacts, _nextContacts) = (_nextContacts, _contacts);
         _contactCount = next;
     }
@@ -355,6 +368,8 @@ public sealed class PhysicsWorld
 
     private void Send(Callbacks moment, Collider self, Rigidbody? body, Collider other, in Contact pair, bool checkLive)
     {
+        // PERF: most objects (enemies, walls) listen to nothing; they are skipped without visiting their components.
+        if ((self.listeners & moment) == 0) return;
         var own = self.GameObject;
         SendTo(own, moment, other, pair, checkLive);
         if (body != null && body.GameObject != own) SendTo(body.GameObject, moment, other, pair, checkLive);

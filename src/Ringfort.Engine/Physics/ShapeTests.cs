@@ -9,39 +9,39 @@ namespace Ringfort.Engine.Physics;
 /// </summary>
 internal static class ShapeTests
 {
-    /// <summary>True when the two colliders' shapes overlap at the end of the step, or a moving circle crossed the other during it.</summary>
-    public static bool Overlaps(Collider a, Collider b)
+    /// <summary>True when the two shapes overlap at the end of the step, or a moving circle crossed the other during it.</summary>
+    public static bool Overlaps(in WorldShape a, in WorldShape b)
     {
-        bool aCircle = a.Shape == ColliderShape.Circle;
-        bool bCircle = b.Shape == ColliderShape.Circle;
+        bool aCircle = a.Kind == ColliderShape.Circle;
+        bool bCircle = b.Kind == ColliderShape.Circle;
         if (aCircle && bCircle) return CirclePair(a, b);
         if (aCircle) return CircleAgainstBox(a, b);
         if (bCircle) return CircleAgainstBox(b, a);
-        return BoxBox(a.center, a.axis, a.half, b.center, b.axis, b.half);
+        return BoxBox(a.Center, a.Axis, a.Half, b.Center, b.Axis, b.Half);
     }
 
-    private static bool CirclePair(Collider a, Collider b)
+    private static bool CirclePair(in WorldShape a, in WorldShape b)
     {
-        float r = a.radius + b.radius;
+        float r = a.Radius + b.Radius;
         float rr = r * r;
-        var end = a.center - b.center;
+        var end = a.Center - b.Center;
         if (end.LengthSquared() <= rr) return true;
-        if (!a.swept && !b.swept) return false;
+        if (!a.Swept && !b.Swept) return false;
         // In b's frame a moves along a straight segment; a circle that started inside is leaving.
-        var start = a.startCenter - b.startCenter;
+        var start = a.StartCenter - b.StartCenter;
         if (start.LengthSquared() <= rr) return false;
         return SegmentDistanceSquared(start, end, Vector2.Zero) <= rr;
     }
 
-    private static bool CircleAgainstBox(Collider circle, Collider box)
+    private static bool CircleAgainstBox(in WorldShape circle, in WorldShape box)
     {
-        float rr = circle.radius * circle.radius;
-        var end = ToLocal(circle.center, box.center, box.axis);
-        if (PointRectDistanceSquared(end, box.half) <= rr) return true;
-        if (!circle.swept && !box.swept) return false;
-        var start = ToLocal(circle.startCenter, box.startCenter, box.startAxis);
-        if (PointRectDistanceSquared(start, box.half) <= rr) return false;
-        return SegmentHitsRoundedRect(start, end, box.half, circle.radius);
+        float rr = circle.Radius * circle.Radius;
+        var end = ToLocal(circle.Center, box.Center, box.Axis);
+        if (PointRectDistanceSquared(end, box.Half) <= rr) return true;
+        if (!circle.Swept && !box.Swept) return false;
+        var start = ToLocal(circle.StartCenter, box.StartCenter, box.StartAxis);
+        if (PointRectDistanceSquared(start, box.Half) <= rr) return false;
+        return SegmentHitsRoundedRect(start, end, box.Half, circle.Radius);
     }
 
     public static bool CircleCircle(Vector2 a, float ra, Vector2 b, float rb)

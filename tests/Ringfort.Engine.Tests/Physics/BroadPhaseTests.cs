@@ -60,7 +60,7 @@ public class BroadPhaseTests
                     Collider a = colliders[i], b = colliders[j];
                     if (a.AttachedRigidbody == null && b.AttachedRigidbody == null) continue;
                     if (!scene.Physics.GetLayerCollision(a.GameObject.Layer, b.GameObject.Layer)) continue;
-                    if (!ShapeTests.Overlaps(a, b)) continue;
+                    if (!ShapeTests.Overlaps(a.shape, b.shape)) continue;
                     expected.Add(Ordered(a.Name, b.Name));
                     expected.Add(Ordered(a.Name, b.Name));
                 }

@@ -30,8 +30,10 @@ public class ContactTests
         Assert.Equal(0, scene.Physics.ContactCount);
     }
 
-    [Fact]
-    public void A_child_collider_on_a_turning_body_reports_to_its_own_object_and_to_the_body_object()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_child_collider_on_a_turning_body_reports_to_its_own_object_and_to_the_body_object(bool ballListens)
     {
         var scene = new PhysicsScene();
         var orb = scene.Object("orb", Vector2.Zero);
@@ -40,17 +42,18 @@ public class ContactTests
         scene.Log(orb, "orbRoot");
         var ball = scene.Object("ball", new Vector2(2f, 0f), parent: orb.Transform);
         var ballCollider = scene.Circle(ball, 0.3f);
-        scene.Log(ball);
+        if (ballListens) scene.Log(ball);
         var enemy = scene.Object("enemy", new Vector2(0f, 2f));
         scene.Circle(enemy, 0.3f);
         scene.Log(enemy);
 
         Assert.Same(body, ballCollider.AttachedRigidbody);
         // Step 1: the ball swings from (2, 0) to (0, 2), onto the enemy. Step 2: on to (-2, 0).
-        Assert.Equal(new[] { "ball+enemy", "orbRoot+enemy", "enemy+ball", "ball~enemy", "orbRoot~enemy", "enemy~ball" }, scene.Run());
+        string[] Heard(params string[] moments) => moments.Where(m => ballListens || !m.StartsWith("ball")).ToArray();
+        Assert.Equal(Heard("ball+enemy", "orbRoot+enemy", "enemy+ball", "ball~enemy", "orbRoot~enemy", "enemy~ball"), scene.Run());
         var p = ball.Transform.Position;
         Assert.True(Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(0f, 2f)) < 1e-4f, $"ball at {p}");
-        Assert.Equal(new[] { "ball-enemy", "orbRoot-enemy", "enemy-ball" }, scene.Run());
+        Assert.Equal(Heard("ball-enemy", "orbRoot-enemy", "enemy-ball"), scene.Run());
     }
 
     public static TheoryData<string> UntestedPairs => new() { "layers kept apart", "two static colliders", "two colliders of one body" };
@@ -216,6 +219,22 @@ public class ContactTests
         scene.Log(field);
 
         Assert.Equal(new[] { "field+c", "field~c", "field+a", "field~a", "field+b", "field~b" }, scene.Run());
+    }
+
+    [Fact]
+    public void A_listener_added_to_an_object_during_a_contact_hears_it_from_the_next_step()
+    {
+        var scene = new PhysicsScene();
+        var field = scene.Object("field", Vector2.Zero);
+        scene.Circle(field, 2f);
+        var enemy = scene.Object("enemy", Vector2.Zero);
+        scene.Body(enemy);
+        scene.Circle(enemy, 0.3f);
+        Assert.Empty(scene.Run());
+        scene.Log(field);
+        Assert.Equal(new[] { "field~enemy" }, scene.Run());
+        enemy.SetActive(false);
+        Assert.Equal(new[] { "field-enemy" }, scene.Run());
     }
 
     [Fact]

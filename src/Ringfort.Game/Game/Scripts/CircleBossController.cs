@@ -72,7 +72,9 @@ public sealed class CircleBossController : EnemyController
         Data = Stats.info as CircleBossSO;
         state = BossState.FindNearestPointToMove;
         maxHp = Stats.hp;
-        enemyStateContext.Transition(beforeMoveState, timer);
+        // The first point is picked at once and the walk starts with it; picking again in the first
+        // step would mark the nearest point as visited without ever going there.
+        FindNearestPointToMove();
     }
 
     protected override void OnFixedUpdate()

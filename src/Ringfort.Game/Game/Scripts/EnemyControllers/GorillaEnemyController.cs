@@ -53,7 +53,8 @@ public sealed class GorillaEnemyController : EnemyController
         idleState = GameObject.AddComponent<EnemyIdleState>();
 
         state = BossState.FindNearestPointToMove;
-        enemyStateContext.Transition(beforeMoveState, timer);
+        // The first point is picked at once and the walk starts with it (see the circle boss).
+        FindNearestPointToMove();
         _restTimeBetweenattackTmp = restTimeBetweenAttack;
         _restTimeToStartAttackTmp = restTimeToStartAttack;
     }

@@ -114,6 +114,16 @@ public sealed class BaseWeaponManager : Component
         weaponTime[weaponType] = DateTime.UtcNow;
     }
 
+    /// <summary>Equips an already made weapon behaviour (the first becomes the base weapon).</summary>
+    internal void Equip(IWeapon weapon)
+    {
+        weapons.Add(weapon);
+        weaponHashs.Add(weapon.weaponType);
+        WeaponCount = weapons.Count;
+        BaseWeapon ??= weapons[0];
+        weaponAdded?.Invoke();
+    }
+
     /// <summary>Fires the base weapon.</summary>
     public void HandleShot(Transform gun, Vector3 target, EnemyStats? enemy) => BaseWeapon?.HandleShot(gun, target, enemy);
 

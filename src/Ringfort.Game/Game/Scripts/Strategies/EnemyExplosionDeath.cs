@@ -85,7 +85,8 @@ public sealed class EnemyExplosionDeath : Component, IEnemyDeathStrategy
             });
             return;
         }
-        Damage(enemy, data, initialDamage, type, 0);
+        // Ordinary damage with the blast's own damage (critical hits multiply it).
+        Damage(enemy, data, damage, type, 0);
     }
 
     /// <summary>Ordinary damage from a blast: critical by chance, with a chance of life steal.</summary>

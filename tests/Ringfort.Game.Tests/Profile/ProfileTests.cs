@@ -1,0 +1,144 @@
+using Ringfort.Engine.Core;
+using Ringfort.Game.Definitions;
+using Ringfort.Game.Scripts;
+
+namespace Ringfort.Game.Tests.Profile;
+
+public class ProfileTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "ringfort-tests", Guid.NewGuid().ToString("N"));
+    private readonly World _world;
+
+    public ProfileTests()
+    {
+        Directory.CreateDirectory(_folder);
+        _world = new World(new WorldOptions { DataFolder = _folder });
+        ProfileManager.UseFolder(_folder);
+    }
+
+    public void Dispose()
+    {
+        ProfileManager.UseFolder(_folder);
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private string ProfilePath => Path.Combine(_folder, "playerProfile.json");
+
+    private void Restart() => ProfileManager.UseFolder(_folder);
+
+    [Fact]
+    public void The_first_launch_writes_the_defaults_in_member_order()
+    {
+        var profile = ProfileManager._PlayerData;
+        Assert.Equal(500, profile.Coin);
+        Assert.Empty(profile.AllUnlockedWeapons);
+        Assert.Empty(profile.LevelsComplete);
+        Assert.NotNull(profile.rewardsChest);
+
+        var text = File.ReadAllText(ProfilePath);
+        var members = new[] { "Coin", "openGameCount", "hasShownUpgradeTutorial", "CurentSelectedGun", "AllUnlockedWeapons", "AchievedUpgrades",
+            "SelectedLevel", "LevelsComplete", "wavesCompletedInLevels", "rewardsChest", "UnseenNewLevels" };
+        var positions = members.Select(m => text.IndexOf("\"" + m + "\"", StringComparison.Ordinal)).ToList();
+        Assert.DoesNotContain(-1, positions);
+        Assert.Equal(positions.OrderBy(p => p), positions);
+        Assert.Contains("\"rewardsChest\": {}", text);
+        Assert.Contains("\"Coin\": 500", text);
+    }
+
+    [Fact]
+    public void A_setter_writes_only_when_the_value_changes()
+    {
+        _ = ProfileManager._PlayerData;
+        File.Delete(ProfilePath);
+        ProfileManager.Coin = 500;
+        ProfileManager.HasShownUpgradeTutorial = false;
+        Assert.False(File.Exists(ProfilePath));
+        ProfileManager.Coin = 650;
+        Assert.Contains("\"Coin\": 650", File.ReadAllText(ProfilePath));
+        ProfileManager.OpenGameCount = 2;
+        ProfileManager.CurentSelectedGun = 1;
+        ProfileManager.HasShownUpgradeTutorial = true;
+
+        Restart();
+        Assert.Equal((650, 2, 1, true), (ProfileManager.Coin, ProfileManager.OpenGameCount, ProfileManager.CurentSelectedGun, ProfileManager.HasShownUpgradeTutorial));
+    }
+
+    [Fact]
+    public void The_profile_is_loaded_once_and_kept_in_memory()
+    {
+        var first = ProfileManager._PlayerData;
+        File.WriteAllText(ProfilePath, "{\"Coin\": 9}");
+        Assert.Same(first, ProfileManager._PlayerData);
+        Assert.Equal(500, ProfileManager.Coin);
+    }
+
+    [Fact]
+    public void A_file_missing_members_keeps_their_defaults_and_reads_the_rest_with_nested_defaults()
+    {
+        File.WriteAllText(ProfilePath, """
+            { "Coin": 42, "SelectedLevel": 3, "unknownMember": true,
+              "AchievedUpgrades": [ { } ],
+              "LevelsComplete": [ { "LevelIndex": 2, "Prograss": 0.5 } ] }
+            """);
+        var profile = ProfileManager._PlayerData;
+        Assert.Equal((42, 3), (profile.Coin, profile.SelectedLevel));
+        Assert.Empty(profile.UnseenNewLevels);
+        Assert.NotNull(profile.rewardsChest);
+        Assert.Equal((EWeaponType.Bullet, 0), (profile.AchievedUpgrades[0].WeaponType, profile.AchievedUpgrades[0].powerUpsHash.Count));
+        Assert.Equal((2, 0.5f, false), (profile.LevelsComplete[0].LevelIndex, profile.LevelsComplete[0].Prograss, profile.LevelsComplete[0].getChest1));
+    }
+
+    [Fact]
+    public void Reward_card_counts_last_one_launch_only()
+    {
+        ProfileManager._PlayerData.rewardsChest!.rewardsCards[EndOfLevelRewardCardsType.CardType2] = 3;
+        ProfileManager.Save();
+        Restart();
+        Assert.Empty(ProfileManager._PlayerData.rewardsChest!.rewardsCards);
+    }
+
+    [Fact]
+    public void Clearing_and_saving_leaves_a_first_launch_file()
+    {
+        _ = ProfileManager._PlayerData;
+        var fresh = File.ReadAllText(ProfilePath);
+        ProfileManager.Coin = 7;
+        ProfileManager._PlayerData.UnseenNewLevels.Add(4);
+        ProfileManager.Save();
+        ProfileManager.ClearData();
+        ProfileManager.Save();
+        Assert.Equal(fresh, File.ReadAllText(ProfilePath));
+    }
+
+    [Theory]
+    [InlineData("{ \"Coin\": 12, ")]
+    [InlineData("{ \"Coin\": \"many\" }")]
+    [InlineData("not json at all")]
+    public void A_broken_file_is_kept_beside_it_with_a_log_line_before_the_fresh_profile_replaces_it(string broken)
+    {
+        File.WriteAllText(ProfilePath, broken);
+        var profile = ProfileManager._PlayerData;
+        Assert.Equal(500, profile.Coin);
+
+        var kept = Directory.GetFiles(_folder, "playerProfile.json.broken-*");
+        Assert.Equal(broken, File.ReadAllText(Assert.Single(kept)));
+        Assert.Contains(_world.Log.Lines, l => l.Contains("playerProfile.json") && l.Contains(Path.GetFileName(kept[0])));
+
+        ProfileManager.Coin = 510;
+        Assert.Contains("\"Coin\": 510", File.ReadAllText(ProfilePath));
+        Assert.Equal(broken, File.ReadAllText(kept[0]));
+    }
+
+    [Fact]
+    public void Two_broken_files_in_a_row_are_both_kept()
+    {
+        File.WriteAllText(ProfilePath, "{ broken one");
+        _ = ProfileManager._PlayerData;
+        File.WriteAllText(ProfilePath, "{ broken two");
+        Restart();
+        _ = ProfileManager._PlayerData;
+        var kept = Directory.GetFiles(_folder, "playerProfile.json.broken-*").Select(File.ReadAllText).OrderBy(t => t);
+        Assert.Equal(new[] { "{ broken one", "{ broken two" }, kept);
+    }
+}
