@@ -1,4 +1,5 @@
 using System.Reflection;
+using Ringfort.Engine.Audio;
 using Ringfort.Engine.Content;
 using Ringfort.Engine.Rendering;
 using Ringfort.Engine.Rendering.Art;
@@ -12,21 +13,25 @@ namespace Ringfort.App;
 /// </summary>
 public sealed class GameContent
 {
-    private GameContent(ContentDatabase database, SpriteLibrary sprites)
+    private GameContent(ContentDatabase database, SpriteLibrary sprites, SoundLibrary sounds)
     {
         Database = database;
         Sprites = sprites;
+        Sounds = sounds;
     }
 
     public ContentDatabase Database { get; }
 
     public SpriteLibrary Sprites { get; }
 
+    /// <summary>The sound clips synthesised from content/sounds, which records name (weapon shots, the sound table).</summary>
+    public SoundLibrary Sounds { get; }
+
     /// <summary>The assembly whose record and component classes content names.</summary>
     public static Assembly GameAssembly { get; } = Assembly.Load(new AssemblyName("Ringfort.Game"));
 
     /// <summary>Loads <paramref name="contentRoot"/>; fonts and other files named by recipes are found beside it.</summary>
-    /// <exception cref="RecipeException">A sprite recipe is bad.</exception>
+    /// <exception cref="RecipeException">A sprite or sound recipe is bad.</exception>
     /// <exception cref="ContentException">Records or templates are bad; the message lists every problem.</exception>
     public static GameContent Load(string contentRoot)
     {
@@ -37,8 +42,9 @@ public sealed class GameContent
             ? new SpriteRecipeLoader(gameRoot).LoadDirectory(spriteFolder, gameRoot)
             : new List<SpriteRecipe>();
         var sprites = SpriteLibrary.Build(SpriteArt.Build(recipes));
-        var assets = new ContentAssets().Add<Sprite>(sprites.Find);
+        var sounds = SoundLibrary.BuildAll(gameRoot);
+        var assets = new ContentAssets().Add<Sprite>(sprites.Find).Add<AudioClip>(sounds.Find);
         var database = ContentDatabase.Load(full, [GameAssembly], assets);
-        return new GameContent(database, sprites);
+        return new GameContent(database, sprites, sounds);
     }
 }
