@@ -7,8 +7,9 @@ using Ringfort.Engine.Rendering.Art;
 namespace Ringfort.App;
 
 /// <summary>
-/// Everything the game loads from its content folder, in the order it needs it: sprites drawn from
-/// their recipes, then the definition records and templates, which refer to sprites by name.
+/// Everything the game loads from its content folder, in the order it needs it: sprites drawn and
+/// sounds synthesised from their recipes, then the definition records and templates, which refer
+/// to sprites and sounds by name.
 /// Start-up, --check-content and the shipped-content test all load through here.
 /// </summary>
 public sealed class GameContent
@@ -24,14 +25,14 @@ public sealed class GameContent
 
     public SpriteLibrary Sprites { get; }
 
-    /// <summary>The sound clips synthesised from content/sounds, which records name (weapon shots, the sound table).</summary>
+    /// <summary>The sound clips synthesised from content/sounds.</summary>
     public SoundLibrary Sounds { get; }
 
     /// <summary>The assembly whose record and component classes content names.</summary>
     public static Assembly GameAssembly { get; } = Assembly.Load(new AssemblyName("Ringfort.Game"));
 
     /// <summary>Loads <paramref name="contentRoot"/>; fonts and other files named by recipes are found beside it.</summary>
-    /// <exception cref="RecipeException">A sprite or sound recipe is bad.</exception>
+    /// <exception cref="RecipeException">A sprite recipe is bad.</exception>
     /// <exception cref="ContentException">Records or templates are bad; the message lists every problem.</exception>
     public static GameContent Load(string contentRoot)
     {
