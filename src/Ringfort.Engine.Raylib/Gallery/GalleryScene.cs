@@ -53,8 +53,12 @@ internal static class GalleryScene
     private static void BuildSprites(World world, out float bottom)
     {
         Label(world, "Gallery", new Vector3(0, 7.55f, 0), 0.55f, FontStyle.Bold, Color.White);
-        const float cell = 0.46f;
-        const int perRow = 19;
+        // The grid keeps to eight rows above the texts and demos: more sprites make the cells smaller.
+        const int maxRows = 8;
+        int count = 0;
+        foreach (var s in world.Rendering.Sprites.Sprites) if (s.Name != SpriteLibrary.WhiteName) count++;
+        int perRow = Math.Max(19, (count + maxRows - 1) / maxRows);
+        float cell = MathF.Min(0.46f, 8.74f / perRow);
         int index = 0;
         foreach (var s in world.Rendering.Sprites.Sprites)
         {
