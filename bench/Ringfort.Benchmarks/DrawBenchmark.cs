@@ -27,13 +27,15 @@ internal static class DrawBenchmark
     public static int Run(string[] args)
     {
         var counts = args.Length > 0 ? args.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : new[] { 1000, 5000, 20000 };
-        if (!DisplayProbe.IsAvailable(out var reason))
+        var probe = DisplayProbe.Connect(out var reason);
+        if (probe == null)
         {
             Console.Error.WriteLine(reason);
             return WindowHost.NoDisplayExitCode;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(Width, Height, "draw benchmark");
+        probe.Dispose();
         RL.SetTargetFPS(0);
         var library = SpriteLibrary.Build(new[] { Disc("disc", 32) });
         var renderer = new FrameRenderer(AppContext.BaseDirectory, _ => { });

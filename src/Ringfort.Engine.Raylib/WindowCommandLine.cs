@@ -13,7 +13,8 @@ public static class WindowCommandLine
         "  --window WxH         open the window at this size (default: as last time, else 540x960)\n" +
         "  --fullscreen         start in borderless fullscreen (F11 or Alt+Enter toggles it)\n" +
         "  --screenshot PATH    save the frame after --frames frames as PNG to PATH, then exit\n" +
-        "  --frames N           frames before the screenshot (default 5)\n";
+        "  --frames N           frames before the screenshot (default 5)\n" +
+        "  --capture-dir DIR    F12 saves the window as DIR/capture-N.png\n";
 
     /// <summary>
     /// Reads the window options out of <paramref name="args"/>. Returns false with a message in
@@ -58,6 +59,17 @@ public static class WindowCommandLine
                         return false;
                     }
                     options.ScreenshotPath = v;
+                    break;
+                }
+                case "--capture-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = "--capture-dir needs a folder.";
+                        return false;
+                    }
+                    options.CaptureFolder = v;
                     break;
                 }
                 case "--frames":

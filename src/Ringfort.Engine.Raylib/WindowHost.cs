@@ -28,7 +28,8 @@ public static class WindowHost
     public static int Run(World world, WindowOptions options, Action<string>? report = null)
     {
         report ??= static m => Console.Error.WriteLine(m);
-        if (!DisplayProbe.IsAvailable(out var reason))
+        var probe = DisplayProbe.Connect(out var reason);
+        if (probe == null)
         {
             report(reason);
             return NoDisplayExitCode;
@@ -38,12 +39,18 @@ public static class WindowHost
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         RL.InitWindow(placement.Width, placement.Height, options.Title);
+        probe.Dispose(); // the window's own connection keeps the server from resetting now
         if (!RL.IsWindowReady())
         {
             report("The window could not be opened (no OpenGL 3.3 or the display refused it).");
             return NoDisplayExitCode;
         }
         RL.SetWindowMinSize(WindowOptions.MinWidth, WindowOptions.MinHeight);
+        // A size remembered from a larger monitor would open the window partly off this one.
+        int monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0 && (placement.Width > mw || placement.Height > mh))
+            RL.SetWindowSize(Math.Min(placement.Width, mw), Math.Min(placement.Height, mh));
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's
         int fps = world.Time.TargetFrameRate;
         RL.SetTargetFPS(fps);
@@ -81,6 +88,7 @@ public static class WindowHost
 
             bool cursorHidden = false;
             long frames = 0;
+            int captures = 0;
             while (!RL.WindowShouldClose())
             {
                 if (RL.IsKeyPressed(KeyboardKey.F11)
@@ -98,6 +106,7 @@ public static class WindowHost
                     RL.SetTargetFPS(fps);
                 }
 
+                bool capture = options.CaptureFolder != null && RL.IsKeyPressed(KeyboardKey.F12);
                 FeedInput(world);
                 loop.RunFrame(RL.GetFrameTime());
 
@@ -115,6 +124,11 @@ public static class WindowHost
                 cursorHidden = DrawCursor(world, renderer, cursorHidden);
                 RL.EndDrawing();
                 frames++;
+                if (capture)
+                {
+                    var path = Path.Combine(options.CaptureFolder!, $"capture-{++captures}.png");
+                    if (SaveScreenshot(path, report)) Console.Out.WriteLine("captured " + Path.GetFullPath(path));
+                }
 
                 if (options.ScreenshotPath != null && frames >= Math.Max(1, options.ScreenshotFrames))
                 {

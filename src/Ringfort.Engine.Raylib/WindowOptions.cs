@@ -22,6 +22,9 @@ public sealed class WindowOptions
     /// <summary>Frames drawn before the screenshot.</summary>
     public int ScreenshotFrames { get; set; } = 5;
 
+    /// <summary>When set, F12 saves the window as capture-N.png in this folder and prints "captured PATH".</summary>
+    public string? CaptureFolder { get; set; }
+
     /// <summary>Ends the window after this many frames (tests, benchmarks); null: until it is closed.</summary>
     public int? MaxFrames { get; set; }
 

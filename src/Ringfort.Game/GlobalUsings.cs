@@ -13,3 +13,5 @@ global using Ringfort.Game.Scripts.Milestones;
 global using Ringfort.Systems.Instancer;
 global using Ringfort.Effects;
 global using Color = Ringfort.Engine.Mathematics.Color;
+global using Ringfort.Game.Scripts.Eligibilities;
+global using Ringfort.Game.Definitions.Upgrades;

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Ringfort.Engine.Audio;
 using Ringfort.Engine.Content;
 using Ringfort.Engine.Rendering;
 using Ringfort.Engine.Rendering.Art;
@@ -6,21 +7,26 @@ using Ringfort.Engine.Rendering.Art;
 namespace Ringfort.App;
 
 /// <summary>
-/// Everything the game loads from its content folder, in the order it needs it: sprites drawn from
-/// their recipes, then the definition records and templates, which refer to sprites by name.
+/// Everything the game loads from its content folder, in the order it needs it: sprites drawn and
+/// sounds synthesised from their recipes, then the definition records and templates, which refer
+/// to sprites and sounds by name.
 /// Start-up, --check-content and the shipped-content test all load through here.
 /// </summary>
 public sealed class GameContent
 {
-    private GameContent(ContentDatabase database, SpriteLibrary sprites)
+    private GameContent(ContentDatabase database, SpriteLibrary sprites, SoundLibrary sounds)
     {
         Database = database;
         Sprites = sprites;
+        Sounds = sounds;
     }
 
     public ContentDatabase Database { get; }
 
     public SpriteLibrary Sprites { get; }
+
+    /// <summary>The sound clips synthesised from content/sounds.</summary>
+    public SoundLibrary Sounds { get; }
 
     /// <summary>The assembly whose record and component classes content names.</summary>
     public static Assembly GameAssembly { get; } = Assembly.Load(new AssemblyName("Ringfort.Game"));
@@ -37,8 +43,9 @@ public sealed class GameContent
             ? new SpriteRecipeLoader(gameRoot).LoadDirectory(spriteFolder, gameRoot)
             : new List<SpriteRecipe>();
         var sprites = SpriteLibrary.Build(SpriteArt.Build(recipes));
-        var assets = new ContentAssets().Add<Sprite>(sprites.Find);
+        var sounds = SoundLibrary.BuildAll(gameRoot);
+        var assets = new ContentAssets().Add<Sprite>(sprites.Find).Add<AudioClip>(sounds.Find);
         var database = ContentDatabase.Load(full, [GameAssembly], assets);
-        return new GameContent(database, sprites);
+        return new GameContent(database, sprites, sounds);
     }
 }

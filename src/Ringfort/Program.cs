@@ -67,7 +67,7 @@ public static class Program
         var db = content.Database;
         if (options.CheckContent)
         {
-            stdout.WriteLine($"content is fine: {Count(db.Records.Count, "record")}, {Count(db.TemplateNames.Count, "template")}, {Count(content.Sprites.Count, "sprite")}");
+            stdout.WriteLine($"content is fine: {Count(db.Records.Count, "record")}, {Count(db.TemplateNames.Count, "template")}, {Count(content.Sprites.Count, "sprite")}, {Count(content.Sounds.Count, "sound")}");
             foreach (var (type, count) in db.CountByType()) stdout.WriteLine($"  {type,-28} {count,5}");
             return 0;
         }

@@ -31,7 +31,7 @@ public static class GalleryApp
         var coin = library.Find("coin") ?? library.Find(GallerySprites.Disc)!;
         library.SetIcon(12, coin.Name);
         world.Rendering.Sprites = library;
-        GalleryScene.Build(world);
+        GalleryScene.Build(world, Console.Out);
         return WindowHost.Run(world, options);
     }
 }

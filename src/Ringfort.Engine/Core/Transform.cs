@@ -270,18 +270,24 @@ public class Transform : Component
     /// <summary>Finds a descendant by a path of child names separated by '/'; null when absent.</summary>
     public Transform? Find(string path)
     {
-        if (string.IsNullOrEmpty(path)) return this;
         var current = this;
-        foreach (var part in path.Split('/'))
+        int start = 0;
+        while (start <= path.Length)
         {
-            if (part.Length == 0) continue;
-            Transform? next = null;
-            foreach (var child in current._children)
+            int end = path.IndexOf('/', start);
+            if (end < 0) end = path.Length;
+            if (end > start)
             {
-                if (child.GameObject.Name == part) { next = child; break; }
+                var part = path.AsSpan(start, end - start);
+                Transform? next = null;
+                foreach (var child in current._children)
+                {
+                    if (part.SequenceEqual(child.GameObject.Name)) { next = child; break; }
+                }
+                if (next == null) return null;
+                current = next;
             }
-            if (next == null) return null;
-            current = next;
+            start = end + 1;
         }
         return current;
     }

@@ -208,13 +208,15 @@ public sealed class World
     {
         results.Clear();
         var objects = Lifecycle.Objects;
-        var buffer = new List<T>();
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
             if (!includeInactive && !go.ActiveInHierarchy) continue;
-            go.GetComponents(buffer);
-            results.AddRange(buffer);
+            var components = go.ComponentList;
+            for (int j = 0; j < components.Count; j++)
+            {
+                if (components[j] is T t && !components[j].IsDestroyed) results.Add(t);
+            }
         }
     }
 

@@ -164,6 +164,19 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_copy_of_a_playing_source_keeps_its_settings_but_not_its_sounds()
+    {
+        _source.Clip = Tone;
+        _source.Volume = 0.3f;
+        _source.Play();
+        var copy = _world.Instantiate(_source.GameObject).GetComponent<AudioSource>()!;
+        Assert.Equal((Tone, 0.3f), (copy.Clip, copy.Volume));
+        Assert.False(copy.IsPlaying);
+        copy.Stop();
+        Assert.True(_source.IsPlaying);
+    }
+
+    [Fact]
     public void Play_on_start_begins_the_music_on_the_first_frame()
     {
         var music = _world.CreateObject("music").AddComponent<AudioSource>();

@@ -89,6 +89,7 @@ public class SynthesizerTests
         float seam = MathF.Abs(s[0] - s[^1]);
         Assert.True(seam <= SoundFixtures.MaxStep(s) * 1.5f, $"seam jump {seam}");
         Assert.True(SoundFixtures.Peak(s, 0, 200) > 0.01f, "the tail of the last chord sounds at the start");
+        Assert.Equal(s, Synthesizer.Render(m)); // notes are rendered in parallel; the sum must not depend on it
     }
 
     [Fact]

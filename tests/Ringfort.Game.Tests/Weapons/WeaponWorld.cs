@@ -88,6 +88,46 @@ internal sealed class WeaponWorld : IDisposable
         wall.AddComponent<BoxCollider>().Size = size;
     }
 
+    /// <summary>
+    /// Builds a tower at the origin with its gun as a child (the gun the weapons fire from) and
+    /// <paramref name="parts"/> under it; returns the tower.
+    /// </summary>
+    public Tower AddTower(TowerData data, float hp = 10f, Action<GameObject>? parts = null)
+    {
+        World.BeginBuild();
+        var towerObject = World.CreateObject("Tower");
+        var tower = towerObject.AddComponent<Tower>();
+        tower.data = data;
+        Gun.SetParent(towerObject.Transform, false);
+        tower.Weapon = Gun.GameObject;
+        parts?.Invoke(towerObject);
+        World.EndBuild();
+        tower.Setup(hp);
+        Step();
+        return tower;
+    }
+
+    public static TowerData TowerDefinition() => new()
+    {
+        Name = "Tower", MaxHp = 10f, RotateSpeed = 90f, AimAssistAngle = 30f, AimAssistRange = 6f, DamageInvincibility = 1f,
+        HitAnim = AnimationCurveOf((0f, 1f), (0.5f, 1.3f), (1f, 1f)), TowerSizeOnDamageDuration = 0.5f,
+        FlashHitAnim = AnimationCurveOf((0f, 0f), (0.2f, 1f), (1f, 0f)), TowerFlashOnDamageDuration = 0.4f,
+        FirstScale = 1.2f, FirstDuration = 0.1f, SecondScale = 0.9f, SecondDuration = 0.1f, ThirdScale = 1f, ThirdDuration = 0.1f,
+    };
+
+    /// <summary>A curve through the given points with straight segments.</summary>
+    public static Ringfort.Engine.Mathematics.AnimationCurve AnimationCurveOf(params (float t, float v)[] points)
+    {
+        var keys = new Ringfort.Engine.Mathematics.Keyframe[points.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            float slopeIn = i > 0 ? (points[i].v - points[i - 1].v) / (points[i].t - points[i - 1].t) : 0f;
+            float slopeOut = i < points.Length - 1 ? (points[i + 1].v - points[i].v) / (points[i + 1].t - points[i].t) : 0f;
+            keys[i] = new Ringfort.Engine.Mathematics.Keyframe { time = points[i].t, value = points[i].v, inTangent = slopeIn, outTangent = slopeOut };
+        }
+        return new Ringfort.Engine.Mathematics.AnimationCurve(keys);
+    }
+
     public void Step(int frames = 1) => Host.StepFrames(frames);
 
     public void StepSeconds(float seconds) => Host.RunFor(seconds);

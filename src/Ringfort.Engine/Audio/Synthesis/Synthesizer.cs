@@ -18,7 +18,7 @@ public static class Synthesizer
         foreach (var layer in recipe.Layers) length = MathF.Max(length, layer.Delay + layer.Duration);
         var samples = new float[Math.Max(1, (int)MathF.Ceiling(length * SampleRate))];
         foreach (var layer in recipe.Layers)
-            AddVoice(samples, layer, (int)MathF.Round(layer.Delay * SampleRate), layer.Duration, layer.Frequency, layer.FrequencyEnd, wrap: false);
+            AddVoice(samples, layer, (int)MathF.Round(layer.Delay * SampleRate), layer.Duration, layer.Frequency, layer.FrequencyEnd);
         Crush(samples, recipe.CrushBits, recipe.CrushHold);
         if (recipe.LowPass > 0) Filter(samples, Biquad.LowPass(recipe.LowPass, SampleRate), wrap: false);
         Normalize(samples, recipe.Volume);
@@ -35,6 +35,7 @@ public static class Synthesizer
         float loopBeats = recipe.Beats;
         int length = Math.Max(1, (int)MathF.Round(loopBeats * secondsPerBeat * SampleRate));
         var samples = new float[length];
+        var notes = new List<(VoiceRecipe voice, int start, float duration, float f0, float f1)>();
         foreach (var track in recipe.Tracks)
         {
             if (track.Beats <= 0) continue;
@@ -49,9 +50,28 @@ public static class Synthesizer
                     foreach (float f in note.Frequencies)
                     {
                         float end = track.Slide == 0 ? f : f * MathF.Pow(2f, track.Slide / 12f);
-                        AddVoice(samples, track.Instrument, (int)MathF.Round(start * SampleRate), duration, f, end, wrap: true);
+                        notes.Add((track.Instrument, (int)MathF.Round(start * SampleRate), duration, f, end));
                     }
                 }
+            }
+        }
+        // PERF: notes are rendered in parallel, each into its own buffer, then added in a fixed
+        // order, so the loop is the same at any thread count.
+        var rendered = new float[notes.Count][];
+        Parallel.For(0, notes.Count, i =>
+        {
+            var n = notes[i];
+            rendered[i] = new float[Math.Max(1, (int)MathF.Ceiling(n.duration * SampleRate))];
+            AddVoice(rendered[i], n.voice, 0, n.duration, n.f0, n.f1);
+        });
+        for (int i = 0; i < notes.Count; i++)
+        {
+            var buffer = rendered[i];
+            int at = notes[i].start % length;
+            for (int k = 0; k < buffer.Length; k++)
+            {
+                samples[at] += buffer[k];
+                if (++at == length) at = 0;
             }
         }
         if (recipe.LowPass > 0) Filter(samples, Biquad.LowPass(recipe.LowPass, SampleRate), wrap: true);
@@ -80,7 +100,7 @@ public static class Synthesizer
 
     // PERF: the inner loops below run once per sample of every layer at start-up.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void AddVoice(float[] output, VoiceRecipe v, int startIndex, float duration, float f0, float f1, bool wrap)
+    private static void AddVoice(float[] output, VoiceRecipe v, int startIndex, float duration, float f0, float f1)
     {
         int n = (int)MathF.Ceiling(duration * SampleRate);
         if (n <= 0) return;
@@ -128,8 +148,7 @@ public static class Synthesizer
 
             s *= v.Envelope.Level(t, duration) * v.Volume;
             int at = startIndex + i;
-            if (wrap) at %= output.Length;
-            else if (at >= output.Length) break;
+            if (at >= output.Length) break;
             output[at] += s;
         }
     }

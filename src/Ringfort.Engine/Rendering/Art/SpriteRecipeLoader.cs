@@ -99,7 +99,7 @@ public sealed class SpriteRecipeLoader
             {
                 sprite.ResetUsage();
                 sprite.Get("glyphs");
-                var glyph = new GlyphContext(set.Font, rune.Value, set.FontSize, set.Padding, set.FontPath);
+                var glyph = new GlyphContext(set.Font, rune.Value, set.FontSize, set.Padding);
                 list.Add(ReadOne(sprite, values, prefix + rune.ToString(), glyph));
             }
             return list;
@@ -418,7 +418,7 @@ public sealed class SpriteRecipeLoader
 
     // ---- fonts ----
 
-    private (TrueTypeFont Font, string Chars, float FontSize, float Padding, string FontPath) ReadGlyphSet(RecipeNode node)
+    private (TrueTypeFont Font, string Chars, float FontSize, float Padding) ReadGlyphSet(RecipeNode node)
     {
         var fontNode = node.Require("font");
         var font = LoadFont(fontNode);
@@ -436,7 +436,7 @@ public sealed class SpriteRecipeLoader
         float size = plain.RequirePositive(node, "fontSize");
         float padding = plain.Float(node, "padding", 4f, 0f, 1000f);
         node.RejectUnknownFields("font, chars, fontSize, padding");
-        return (font, chars, size, padding, fontNode.AsString());
+        return (font, chars, size, padding);
     }
 
     private TrueTypeFont LoadFont(RecipeNode node)
@@ -458,7 +458,7 @@ public sealed class SpriteRecipeLoader
         }
     }
 
-    private readonly record struct GlyphContext(TrueTypeFont Font, int CodePoint, float FontSize, float Padding, string FontPath)
+    private readonly record struct GlyphContext(TrueTypeFont Font, int CodePoint, float FontSize, float Padding)
     {
         /// <summary>Every letter of a set gets the same height and baseline; its width follows its advance.</summary>
         public (int width, int height) CanvasSize()

@@ -6,4 +6,7 @@ public sealed class GameWaveCardTags
 {
     /// <summary>The sections of the plan, consumed wave by wave.</summary>
     public SectionCardTags[] sctions = Array.Empty<SectionCardTags>();
+
+    /// <summary>How many waves one section covers: the length the first section had when the plan was made.</summary>
+    [NonSerialized] public int sectionLength;
 }

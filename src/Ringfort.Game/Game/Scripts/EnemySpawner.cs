@@ -136,8 +136,7 @@ public sealed class EnemySpawner : Component
         enemies = new List<EnemyStats>(100);
         var camera = World.Rendering.MainCamera;
         spawnRadius = camera != null ? camera.ViewportToWorldPoint(new Vector3(1f, 1f, 0f)).Y : 0f;
-        // The card pool lays out the run's card tags; until it exists the plan is empty.
-        GenerateWaveCardTags = new GameWaveCardTags();
+        GenerateWaveCardTags = CardPool.Instace?.GenerateWaveCardTags() ?? new GameWaveCardTags();
     }
 
     protected override void OnDestroy()
@@ -157,9 +156,47 @@ public sealed class EnemySpawner : Component
     /// <summary>Opens the card choice; <paramref name="onComplete"/> runs after the pick.</summary>
     public void GenerateRandomPowerups(Action onComplete)
     {
-        // Until the card choice exists there is nothing to pick: the clock runs again and the wave starts.
+        var displayer = PowerupDisplayer.Instance;
+        if (displayer != null)
+        {
+            displayer.StartRoutine(displayer.Show(onComplete));
+            return;
+        }
+        // A scene without a card screen has nothing to offer: the clock runs again and the wave starts.
         Tickmanager.PlaybackSpeed = 1f;
         onComplete();
+    }
+
+    /// <summary>
+    /// The card tag of the current wave, taken from its section of the plan: the first entry that is
+    /// <see cref="CardTags.Random"/> or carried by one of <paramref name="CurentCards"/>. Entries passed
+    /// over stay for later waves; a wave past the plan's last section gets <see cref="CardTags.Random"/>.
+    /// </summary>
+    public CardTags GetCardTags(List<PowerUpCardSO> CurentCards)
+    {
+        var plan = GenerateWaveCardTags;
+        if (plan == null || plan.sectionLength <= 0) return CardTags.Random;
+        int section = currentWaveIndex / plan.sectionLength;
+        if (section < 0 || section >= plan.sctions.Length) return CardTags.Random;
+        var tags = plan.sctions[section].Tags;
+        for (int i = 0; i < tags.Count; i++)
+        {
+            var tag = tags[i];
+            if (tag != CardTags.Random && !AnyCardCarries(CurentCards, tag)) continue;
+            tags.RemoveAt(i);
+            World.Log.Write(tag == CardTags.Random ? "item Remove Random:" + tag : "item Remove:" + tag);
+            return tag;
+        }
+        return CardTags.Random;
+    }
+
+    private static bool AnyCardCarries(List<PowerUpCardSO> cards, CardTags tag)
+    {
+        for (int i = 0; i < cards.Count; i++)
+        {
+            if (cards[i].tag.Contains(tag)) return true;
+        }
+        return false;
     }
 
     /// <summary>Starts the wave <see cref="currentWaveIndex"/>.</summary>

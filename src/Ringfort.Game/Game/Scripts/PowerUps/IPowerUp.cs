@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ringfort.Engine.Content;
 
 namespace Ringfort.Game.Scripts.PowerUps;
@@ -23,4 +24,24 @@ public abstract class IPowerUp : DefinitionRecord
 
     /// <summary>The effect record's name; bought upgrades are saved and found again by it.</summary>
     public string GetHash() => Name;
+
+    /// <summary><paramref name="x"/> plus or times <paramref name="amount"/>; unchanged for any other operator.</summary>
+    protected static float Apply(float x, Operator op, float amount) => op switch
+    {
+        Operator.SUM => x + amount,
+        Operator.Multiplier => x * amount,
+        _ => x,
+    };
+
+    /// <summary>The card's scaling factor taken from the weapon (1 unless the attribute is one of the four scaling fields).</summary>
+    protected static float Factor(GeneralWeaponSO weapon, WeaponsAttributes attributes) => Utilities.SetValue(weapon, attributes);
+
+    /// <summary>The factor truncated towards zero, for whole-number effects.</summary>
+    protected static int WholeFactor(GeneralWeaponSO weapon, WeaponsAttributes attributes) => (int)MathF.Truncate(Factor(weapon, attributes));
+
+    /// <summary>A whole number in plain decimal.</summary>
+    protected static string Display(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A number in plain decimal without trailing zeros (0.5, 1.25, 10).</summary>
+    protected static string Display(float value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,0 +1,7 @@
+namespace Ringfort.Game.Scripts.Eligibilities;
+
+/// <summary>Never true.</summary>
+public sealed class AlwaysFalseCondition : EligibilityConditionBase
+{
+    public override bool IsConditionValid(EligibilityConditionDetails details) => false;
+}

@@ -1,0 +1,7 @@
+namespace Ringfort.Game.Scripts.Eligibilities;
+
+/// <summary>Always true.</summary>
+public sealed class AlwaysTrueCondition : EligibilityConditionBase
+{
+    public override bool IsConditionValid(EligibilityConditionDetails details) => true;
+}

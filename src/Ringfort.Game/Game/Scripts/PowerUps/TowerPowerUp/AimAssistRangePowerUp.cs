@@ -1,0 +1,19 @@
+namespace Ringfort.Game.Scripts.PowerUps.TowerPowerUp;
+
+/// <summary>Lengthens or shortens the tower's aim-assist reach.</summary>
+public sealed class AimAssistRangePowerUp : IPowerUp
+{
+    /// <summary>The amount, in world units when added.</summary>
+    public float aimAssistRange;
+
+    /// <summary>Add or multiply.</summary>
+    public Operator operators;
+
+    public override void ApplyPowerUpOnTower(Tower tower)
+    {
+        var data = tower.Data;
+        data.AimAssistRange = Apply(data.AimAssistRange, operators, aimAssistRange);
+    }
+
+    public override string powerUpValue => Display(aimAssistRange);
+}

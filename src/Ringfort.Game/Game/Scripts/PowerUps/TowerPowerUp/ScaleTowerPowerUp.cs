@@ -1,0 +1,15 @@
+namespace Ringfort.Game.Scripts.PowerUps.TowerPowerUp;
+
+/// <summary>Replaces the tower's scale.</summary>
+public sealed class ScaleTowerPowerUp : IPowerUp
+{
+    /// <summary>The new scale.</summary>
+    public Vector3 scale = Vector3.One;
+
+    /// <summary>The text shown as this effect's value.</summary>
+    public string displayValue = "";
+
+    public override void ApplyPowerUpOnTower(Tower tower) => tower.Data.towerScale = scale;
+
+    public override string powerUpValue => displayValue;
+}

@@ -1,0 +1,22 @@
+namespace Ringfort.Game.Scripts.PowerUps.WeaponPowerUp;
+
+/// <summary>More projectiles per shot; sets the spacing the projectile cards carry.</summary>
+public sealed class ProjectileCount : IPowerUp
+{
+    /// <summary>Projectiles added.</summary>
+    public int projectileCount;
+
+    /// <summary>Replaces the weapon's parallel spacing value.</summary>
+    public float projectileDistanceModifier;
+
+    /// <summary>The weapon value that scales the amount.</summary>
+    public WeaponsAttributes attributes;
+
+    public override void ApplyPowerUpOnSimpleWeapon(GeneralWeaponSO weapon)
+    {
+        weapon.projectileCount += projectileCount * WholeFactor(weapon, attributes);
+        weapon.parallelModifier = projectileDistanceModifier;
+    }
+
+    public override string powerUpValue => Display(projectileCount);
+}

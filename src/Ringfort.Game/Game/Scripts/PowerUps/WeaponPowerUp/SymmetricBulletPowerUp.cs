@@ -1,0 +1,28 @@
+namespace Ringfort.Game.Scripts.PowerUps.WeaponPowerUp;
+
+/// <summary>Sets the simple weapon's parallel side bullets (count, spacing, size); other weapons are left alone.</summary>
+public sealed class SymmetricBulletPowerUp : IPowerUp
+{
+    /// <summary>The side bullets; the formation gets one more.</summary>
+    public int symmetricProjectileCount;
+
+    /// <summary>The side bullets' spacing value.</summary>
+    public float symmetricProjectileDegree;
+
+    /// <summary>The side bullets' scale factor.</summary>
+    public float symmetricProjectileScaleModifier;
+
+    /// <summary>The text shown as this effect's value.</summary>
+    public string displayValue = "";
+
+    public override void ApplyPowerUpOnSimpleWeapon(GeneralWeaponSO weapon)
+    {
+        if (weapon is not BulletSO bullet) return;
+        var data = bullet.symmetryBulletsData;
+        data.count = symmetricProjectileCount + 1;
+        data.degree = symmetricProjectileDegree;
+        data.scaleModifier = symmetricProjectileScaleModifier;
+    }
+
+    public override string powerUpValue => displayValue;
+}

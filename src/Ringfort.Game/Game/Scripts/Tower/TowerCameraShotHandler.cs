@@ -1,0 +1,37 @@
+namespace Ringfort.Game.Scripts;
+
+/// <summary>Shakes the camera's zoom on shots of weapons that have a shake, and whenever an explosion asks for one.</summary>
+public sealed class TowerCameraShotHandler : Component
+{
+    /// <summary>The camera zoom shaker on this object.</summary>
+    public CameraZoomShaker? shaker;
+
+    protected override void OnStart()
+    {
+        shaker ??= GetComponent<CameraZoomShaker>();
+        TowerBroadcastStation.OnShot += OnShot;
+        TowerBroadcastStation.OnCameraShake += OnCameraShake;
+    }
+
+    protected override void OnDestroy()
+    {
+        TowerBroadcastStation.OnShot -= OnShot;
+        TowerBroadcastStation.OnCameraShake -= OnCameraShake;
+    }
+
+    /// <summary>A weapon fired: its own shake, if its definition has one.</summary>
+    public void OnShot(IWeapon weapon)
+    {
+        var shake = weapon.WeaponInfo?.cameraShake;
+        if (shake != null) OnCameraShake(shake);
+    }
+
+    /// <summary>Plays <paramref name="sO"/>: its curve shapes the zoom and its maximum is the size at the curve's 1.</summary>
+    public void OnCameraShake(CameraShakeSO sO)
+    {
+        if (shaker == null || sO == null) return;
+        shaker.curve = sO.Curve;
+        shaker.maxValue = sO.MaxValue;
+        shaker.Play();
+    }
+}

@@ -1,0 +1,50 @@
+using Ringfort.Engine.Input;
+using Ringfort.Engine.UI;
+
+namespace Ringfort.Game.Scripts.Ui;
+
+/// <summary>The pause button (and the Escape key): freezes the run and opens the pause panel; ignored while the run is already frozen.</summary>
+public sealed class PauseGame : Component
+{
+    /// <summary>The button's picture.</summary>
+    public Image? spriteElement;
+
+    /// <summary>The pause panel.</summary>
+    public SettingsPanel? settingsPanel;
+
+    /// <summary>The pause button.</summary>
+    public Button? pauseButton;
+
+    /// <summary>Set when the pause panel opens; no rule reads it.</summary>
+    [NonSerialized] public bool isPause;
+
+    protected override void OnStart() => pauseButton?.OnClick.AddListener(OnPauseButtonClick);
+
+    /// <summary>Opens the pause panel and freezes the run, unless it is frozen already (card choice, end screen, pause).</summary>
+    public void OnPauseButtonClick()
+    {
+        if (Tickmanager.PlaybackSpeed == 0f) return;
+        if (settingsPanel != null)
+        {
+            settingsPanel.GameObject.SetActive(true);
+            settingsPanel.InitAnimation();
+        }
+        isPause = true;
+        Tickmanager.PlaybackSpeed = 0f;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!World.Input.WasKeyPressed(Key.Escape)) return;
+        // Escape closes the panel it opened, and opens it otherwise.
+        if (settingsPanel != null && settingsPanel.GameObject.ActiveSelf)
+        {
+            isPause = false;
+            settingsPanel.OnResumeButtonClick();
+        }
+        else
+        {
+            OnPauseButtonClick();
+        }
+    }
+}
