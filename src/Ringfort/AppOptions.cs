@@ -11,6 +11,9 @@ public sealed class AppOptions
     /// <summary>--seed: the seed of the world's random source; null for a seed from the clock.</summary>
     public int? Seed { get; set; }
 
+    /// <summary>--level: the level (from 1) to start straight away; null for the start-up scene.</summary>
+    public int? Level { get; set; }
+
     /// <summary>--check-content: load all content, report, exit.</summary>
     public bool CheckContent { get; set; }
 

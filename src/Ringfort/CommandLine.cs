@@ -14,6 +14,7 @@ public static class CommandLine
         $"                       (default: ${DataFolder.EnvironmentVariable}, else the user's data folder)\n" +
         "  --seed N             seed the random source with the whole number N\n" +
         "  --check-content      load every content file, print each problem (exit 1) or a summary (exit 0)\n" +
+        "  --level N            start level N (from 1) directly instead of the start-up and menu scenes\n" +
         "  --content-dir PATH   read content from PATH instead of the content/ folder of the game\n" +
         "  --help               print this help and exit\n" +
         WindowCommandLine.Help;
@@ -45,6 +46,15 @@ public static class CommandLine
                         return false;
                     }
                     options.Seed = seed;
+                    break;
+                case "--level":
+                    if (!TryValue(rest, ref i, arg, "a level number", out var levelText, out error)) return false;
+                    if (!int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
+                    {
+                        error = $"--level needs a level number from 1, not '{levelText}'.";
+                        return false;
+                    }
+                    options.Level = level;
                     break;
                 case "--check-content":
                     options.CheckContent = true;

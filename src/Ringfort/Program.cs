@@ -1,4 +1,10 @@
+using Ringfort.Engine.Audio;
 using Ringfort.Engine.Content;
+using Ringfort.Engine.Logging;
+using Ringfort.Engine.Raylib;
+using Ringfort.Engine.Raylib.Audio;
+using Ringfort.Engine.Storage;
+using Ringfort.Scenes;
 using Ringfort.Engine.Core;
 using Ringfort.Engine.Raylib.Gallery;
 using Ringfort.Engine.Rendering.Art;
@@ -66,9 +72,41 @@ public static class Program
             return 0;
         }
 
-        // The game's scenes are not built yet: start-up ends once its content has loaded.
-        stdout.WriteLine($"Ringfort: content loaded ({Count(db.Records.Count, "record")}, {Count(db.TemplateNames.Count, "template")}, {Count(content.Sprites.Count, "sprite")})");
-        return 0;
+        return RunGame(options, root, content, stderr);
+    }
+
+    /// <summary>Opens the window and plays: the start-up scene, or the level asked for with --level.</summary>
+    private static int RunGame(AppOptions options, string contentRoot, GameContent content, TextWriter stderr)
+    {
+        var dataFolder = DataFolder.Create(options.DataDir ?? DataFolder.Resolve(Array.Empty<string>()));
+        var log = new DiagnosticLog();
+        using var logFile = LogFile.Attach(log, dataFolder);
+        var prefs = PreferenceStore.Open(Path.Combine(dataFolder, "prefs.json"), log);
+        var world = new World(new WorldOptions
+        {
+            Seed = options.Seed ?? Environment.TickCount,
+            RethrowExceptions = false,
+            Log = log,
+            Content = content.Database,
+            Prefs = prefs,
+            DataFolder = dataFolder,
+        });
+        world.Rendering.Sprites = content.Sprites;
+        if (content.Sprites.Find("coin") != null) content.Sprites.SetIcon(12, "coin");
+        using var audio = new RaylibAudioBackend(log);
+        world.Audio.Backend = audio;
+        world.Audio.Library = SoundLibrary.BuildAll(Path.GetDirectoryName(Path.GetFullPath(contentRoot))!);
+
+        GameApp.Register(world);
+        if (!GameApp.Start(world, options.Level, out var error))
+        {
+            stderr.WriteLine($"error: {error}");
+            return 2;
+        }
+        options.Window.AssetRoot = Path.GetDirectoryName(Path.GetFullPath(contentRoot))!;
+        int code = WindowHost.Run(world, options.Window, stderr.WriteLine);
+        prefs.Flush();
+        return code;
     }
 
     private static string Count(int n, string noun) => n == 1 ? $"1 {noun}" : $"{n} {noun}s";

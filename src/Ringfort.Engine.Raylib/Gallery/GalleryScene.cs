@@ -53,8 +53,17 @@ internal static class GalleryScene
     private static void BuildSprites(World world, out float bottom)
     {
         Label(world, "Gallery", new Vector3(0, 7.55f, 0), 0.55f, FontStyle.Bold, Color.White);
-        const float cell = 0.46f;
-        const int perRow = 19;
+        // The sprite grid keeps its height (seven rows of 0.46) however many sprites the game has:
+        // more sprites make smaller cells, so everything below stays in place.
+        const int rows = 7;
+        const float tallest = 0.46f;
+        int count = 0;
+        foreach (var s in world.Rendering.Sprites.Sprites)
+        {
+            if (s.Name != SpriteLibrary.WhiteName) count++;
+        }
+        int perRow = Math.Max(19, (count + rows - 1) / rows);
+        float cell = MathF.Min(tallest, 19 * tallest / perRow);
         int index = 0;
         foreach (var s in world.Rendering.Sprites.Sprites)
         {
@@ -67,7 +76,7 @@ internal static class GalleryScene
             go.AddComponent<SpriteRenderer>().sprite = s;
             index++;
         }
-        bottom = 7.0f - ((index + perRow - 1) / perRow) * cell;
+        bottom = 7.0f - rows * tallest;
     }
 
     private static void BuildTexts(World world, ref float y)

@@ -55,6 +55,13 @@ public sealed class DynamicText : Component
         textSize = sizes;
     }
 
+    /// <summary>Gives the banner its letter sprites and their widths.</summary>
+    public void SetLetters(Sprite[] letters, TextSize[] sizes)
+    {
+        AllCharsSprites = letters;
+        textSize = sizes;
+    }
+
     /// <summary>Lays out <paramref name="text"/> around the banner's origin and plays the show animation.</summary>
     public void SetText(string text)
     {

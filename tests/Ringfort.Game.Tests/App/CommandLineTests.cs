@@ -11,6 +11,8 @@ public class CommandLineTests
     [InlineData(new[] { "--seed" }, "error: --seed needs a whole number.")]
     [InlineData(new[] { "--data-dir", "--check-content" }, "error: --data-dir needs the folder to keep saved files in.")]
     [InlineData(new[] { "--window", "big" }, "--window needs a size like 540x960")]
+    [InlineData(new[] { "--level", "0" }, "error: --level needs a level number from 1, not '0'.")]
+    [InlineData(new[] { "--level", "two" }, "error: --level needs a level number from 1, not 'two'.")]
     public void A_bad_command_line_prints_the_problem_and_usage_and_exits_2(string[] args, string message)
     {
         var stdout = new StringWriter();
@@ -24,8 +26,8 @@ public class CommandLineTests
     [Fact]
     public void Options_are_read_with_their_values()
     {
-        Assert.True(CommandLine.TryParse(["--seed", "-7", "--data-dir", "saves", "--check-content", "--window", "600x1000"], out var o, out var error), error);
-        Assert.Equal((-7, "saves", true, 600, 1000), (o.Seed!.Value, o.DataDir, o.CheckContent, o.Window.Width, o.Window.Height));
+        Assert.True(CommandLine.TryParse(["--seed", "-7", "--data-dir", "saves", "--check-content", "--window", "600x1000", "--level", "4"], out var o, out var error), error);
+        Assert.Equal((-7, "saves", true, 600, 1000, 4), (o.Seed!.Value, o.DataDir, o.CheckContent, o.Window.Width, o.Window.Height, o.Level!.Value));
 
         var stdout = new StringWriter();
         Assert.Equal(0, Program.Run(["--help"], stdout, new StringWriter()));

@@ -180,7 +180,7 @@ internal sealed class RunWorld : IDisposable
         catch (IOException) { }
     }
 
-    private static void ResetStatics()
+    internal static void ResetStatics()
     {
         TowerBroadcastStation.ClearAllListeners();
         EnemyDamageHandler.OnHit = null;

@@ -1,0 +1,56 @@
+using Ringfort.Engine.Content;
+
+namespace Ringfort.Scenes;
+
+/// <summary>
+/// Wires the game into a world: the three scenes by build index and the profile's folder. The
+/// executable makes the world (with its content, sprites and data folder) and calls this.
+/// </summary>
+public static class GameApp
+{
+    /// <summary>Build index of the start-up scene.</summary>
+    public const int StartupScene = 0;
+
+    /// <summary>Build index of the main menu.</summary>
+    public const int MenuScene = 1;
+
+    /// <summary>Build index of the game (one run).</summary>
+    public const int GameScene = 2;
+
+    /// <summary>Registers the scene builders and points the profile at the world's data folder.</summary>
+    public static void Register(World world)
+    {
+        if (world.Content == null) throw new InvalidOperationException("The game needs its content loaded into the world.");
+        world.Scenes.Register(StartupScene, new StartupSceneBuilder());
+        world.Scenes.Register(MenuScene, new LauncherSceneBuilder());
+        world.Scenes.Register(GameScene, new GameSceneBuilder());
+        if (world.DataFolder != null) ProfileManager.UseFolder(world.DataFolder);
+    }
+
+    /// <summary>
+    /// Starts the game: at the start-up scene, or straight into level <paramref name="levelNumber"/>
+    /// (numbered as the player sees them, from 1). Returns false with <paramref name="error"/> for a
+    /// level the catalogue does not have.
+    /// </summary>
+    public static bool Start(World world, int? levelNumber, out string? error)
+    {
+        error = null;
+        if (levelNumber is int number)
+        {
+            var catalogue = Catalogue(world.Content!);
+            if (number < 1 || number > catalogue.levels.Count)
+            {
+                error = $"--level {number}: the game has levels 1 to {catalogue.levels.Count}.";
+                return false;
+            }
+            catalogue.Index = number - 1;
+            world.Scenes.LoadNow(GameScene);
+            return true;
+        }
+        world.Scenes.LoadNow(StartupScene);
+        return true;
+    }
+
+    /// <summary>The level catalogue, by its resource name.</summary>
+    public static LevelsContainer Catalogue(ContentDatabase content) => content.Load<LevelsContainer>("LevelsContainer");
+}

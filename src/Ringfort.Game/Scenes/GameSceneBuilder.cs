@@ -1,0 +1,161 @@
+using Ringfort.Engine.Content;
+using Ringfort.Engine.Physics;
+using Ringfort.Engine.Rendering;
+using Ringfort.Engine.UI;
+
+namespace Ringfort.Scenes;
+
+/// <summary>
+/// Scene 2, one run: the camera centred on the tower at the origin, the screen-edge walls, the run
+/// clock, the schedule flag, the spawner with its effects and banners, the pools, the damage
+/// handler with the coin target, the tower with its near points, the camera effects and the fade-in.
+/// </summary>
+public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
+{
+    /// <summary>Half the visible height in world units (the spawn circle's radius).</summary>
+    public const float ViewHalfHeight = 8f;
+
+    /// <summary>Physics layer of enemies; enemies never test each other.</summary>
+    public const int EnemyLayer = 8;
+
+    /// <summary>Physics layer of the screen-edge walls.</summary>
+    public const int WallLayer = 10;
+
+    public void Build(World world)
+    {
+        var content = world.Content!;
+        var sprites = world.Rendering.Sprites;
+        world.Physics.SetLayerCollision(EnemyLayer, EnemyLayer, false);
+        world.Physics.SetLayerCollision(EnemyLayer, WallLayer, false);
+
+        Background(world, sprites);
+        var camera = MainCamera(world);
+        Walls(world);
+
+        world.CreateObject("RunClock").AddComponent<Tickmanager>();
+        world.CreateObject("GameScheduleManager").AddComponent<GameScheduleManager>();
+        world.CreateObject("EnemyPool").AddComponent<EnemyPool>();
+        world.CreateObject("GameobjectPool").AddComponent<GameobjectPool>();
+        world.CreateObject("UiPool").AddComponent<UiPool>();
+
+        var weapons = world.CreateObject("Weapons").AddComponent<BaseWeaponManager>();
+        if (content.TryGet<WeaponConfigSO>("WeaponConfigSO", out var catalogue)) weapons.weaponConfig = catalogue;
+
+        var tower = world.Instantiate(content.GetTemplate("Run/Tower")).GetComponent<Tower>()!;
+        weapons.WeaponGameobject = tower.Weapon;
+
+        // The coin counter of the run's display sits in the top-left corner; flying coins go there.
+        var coinCounter = world.CreateObject("CoinCounterPoint");
+        coinCounter.Transform.Position = new Vector3(-3.6f, ViewHalfHeight - 0.9f, 0f);
+
+        var completeBanner = Banner(world, content, sprites, "WaveCompleteBanner", 2.2f);
+        var damage = world.CreateObject("EnemyDamageHandler").AddComponent<EnemyDamageHandler>();
+        damage.coinTemplate = content.GetTemplate("Effects/Coin");
+        damage.Wire(completeBanner, coinCounter.Transform);
+
+        var spawner = world.CreateObject("EnemySpawner").AddComponent<EnemySpawner>();
+        spawner.levelsContainer = GameApp.Catalogue(content);
+        spawner.waitingForTaunt = 1.2f;
+        spawner.objDeathEnemy = content.GetTemplate("Effects/DeathEnemy");
+        spawner.objDeathBombEnemy = content.GetTemplate("Effects/DeathBombEnemy");
+        spawner.objHitWalls = content.GetTemplate("Effects/HitWall");
+        spawner.objHitEnemy = content.GetTemplate("Effects/HitEnemy");
+        spawner.dmgAnimation = content.GetTemplate("Run/DamageNumber");
+        spawner.circleRenderer = content.GetTemplate("Effects/WarningCircle");
+        spawner.levelStart = Banner(world, content, sprites, "LevelBanner", 3.0f);
+        spawner.waveDynamicText = Banner(world, content, sprites, "WaveBanner", 1.7f);
+        spawner.BossDynamicText = Banner(world, content, sprites, "BossBanner", 2.2f);
+
+        world.CreateObject("GameStateManager").AddComponent<GameStateManager>();
+
+        var shake = camera.GameObject.AddComponent<CameraController>();
+        shake.towerPos = tower.GameObject;
+        shake.TotalShakeDuration = 0.22f;
+        shake.shakeMagnitude = 0.12f;
+
+        var touch = world.CreateObject("ClickEffectManager").AddComponent<ClickEffectManager>();
+        touch.clickEffectTemplate = content.GetTemplate("Effects/TouchRipple");
+        var cursor = world.CreateObject("CursorManager").AddComponent<CursorManager>();
+        cursor.cursorDownTexture = sprites.Find("cursor");
+        cursor.cursorHoldTexture = sprites.Find("cursor");
+        cursor.cursorUpTexture = sprites.Find("cursor");
+        cursor.hotspot = new Vector2(24f, 24f);
+
+        FadeIn(world);
+    }
+
+    private static void Background(World world, SpriteLibrary sprites)
+    {
+        var background = world.CreateObject("Background").AddComponent<SpriteRenderer>();
+        background.sprite = sprites.Find("background");
+        background.sortingOrder = -100;
+        // The picture is 5.4 by 9.6 units; the view is 9 by 16.
+        background.Transform.LocalScale = new Vector3(ViewHalfHeight / 4.8f, ViewHalfHeight / 4.8f, 1f);
+    }
+
+    private static Camera MainCamera(World world)
+    {
+        var cameraObject = world.CreateObject("Main Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = ViewHalfHeight;
+        return camera;
+    }
+
+    private static void Walls(World world)
+    {
+        var room = world.CreateObject("Room").AddComponent<RoomController>();
+        room.Left = Wall(world, room.Transform, "Left");
+        room.Right = Wall(world, room.Transform, "Right");
+        room.Top = Wall(world, room.Transform, "Top");
+        room.Bottom = Wall(world, room.Transform, "Buttom");
+    }
+
+    private static GameObject Wall(World world, Transform parent, string name)
+    {
+        var wall = world.CreateObject(name, parent);
+        wall.Tag = "Wall";
+        wall.Layer = WallLayer;
+        wall.AddComponent<BoxCollider>();
+        return wall;
+    }
+
+    private static DynamicText Banner(World world, ContentDatabase content, SpriteLibrary sprites, string name, float y)
+    {
+        var banner = world.Instantiate(content.GetTemplate("Run/Banner")).GetComponent<DynamicText>()!;
+        banner.GameObject.Name = name;
+        banner.Transform.Position = new Vector3(0f, y, 0f);
+        var (letters, sizes) = Letters(sprites);
+        banner.SetLetters(letters, sizes);
+        return banner;
+    }
+
+    // The banner letters are the sprites named by one character; each is as wide as its picture
+    // is at a glyph height of one unit.
+    private static (Sprite[] letters, TextSize[] sizes) Letters(SpriteLibrary sprites)
+    {
+        var letters = new List<Sprite>();
+        var sizes = new List<TextSize>();
+        foreach (var sprite in sprites.Sprites)
+        {
+            if (sprite.Name.Length != 1 || sprite.Height == 0) continue;
+            letters.Add(sprite);
+            sizes.Add(new TextSize { Name = sprite.Name, Size = sprite.Width / (float)Math.Max(sprite.Width, sprite.Height) });
+        }
+        return (letters.ToArray(), sizes.ToArray());
+    }
+
+    private static void FadeIn(World world)
+    {
+        var canvasObject = world.Ui.CreateObject("Fade");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.SortOrder = 100;
+        var overlayObject = world.Ui.CreateObject("Overlay", canvasObject.Transform);
+        ((RectTransform)overlayObject.Transform).Stretch();
+        var overlay = overlayObject.AddComponent<Image>();
+        overlay.Color = Color.Black;
+        overlay.RaycastTarget = false;
+        overlayObject.AddComponent<FadeOutScreen>();
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Ringfort.App;
+using Ringfort.Engine.Core;
+using Ringfort.Engine.Hosting;
+using Ringfort.Engine.UI;
+using Ringfort.Game.Definitions;
+using Ringfort.Game.Scripts;
+using Ringfort.Game.Scripts.Managers;
+using Ringfort.Game.Tests.Run;
+using Ringfort.Scenes;
+
+namespace Ringfort.Game.Tests.Scenes;
+
+/// <summary>The real scenes built from the shipped content, run headless.</summary>
+public class SceneTests : IDisposable
+{
+    private static readonly Lazy<GameContent> Shipped = new(() => GameContent.Load(Repository.Content));
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "ringfort-tests", Guid.NewGuid().ToString("N"));
+    private readonly World _world;
+    private readonly HeadlessHost _host;
+
+    public SceneTests()
+    {
+        RunWorld.ResetStatics();
+        Directory.CreateDirectory(_folder);
+        _world = new World(new WorldOptions { Seed = 3, Content = Shipped.Value.Database, DataFolder = _folder });
+        _world.Rendering.Sprites = Shipped.Value.Sprites;
+        _host = new HeadlessHost(_world);
+        GameApp.Register(_world);
+    }
+
+    public void Dispose()
+    {
+        GameApp.Catalogue(Shipped.Value.Database).Index = 0;
+        _world.Scenes.LoadNow(GameApp.StartupScene); // unloads the scene, so its components unsubscribe
+        RunWorld.ResetStatics();
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_start_up_scene_reports_and_hands_over_to_the_launcher_whose_buttons_start_a_level()
+    {
+        Assert.True(GameApp.Start(_world, null, out _));
+        _host.StepFrames(2);
+        Assert.Equal(GameApp.MenuScene, _world.Scenes.ActiveSceneIndex);
+        Assert.Contains(_world.Log.Lines, l => l.StartsWith(AnalyticsKit.Prefix, StringComparison.Ordinal));
+
+        var buttons = new List<Button>();
+        _world.FindObjectsOfType(buttons);
+        Assert.Equal(GameApp.Catalogue(Shipped.Value.Database).levels.Count, buttons.Count);
+        buttons.Single(b => b.GameObject.Name == "Level 3").Click();
+        _host.StepFrames(1);
+        Assert.Equal(GameApp.GameScene, _world.Scenes.ActiveSceneIndex);
+        Assert.Equal(2, GameApp.Catalogue(Shipped.Value.Database).Index);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(99)]
+    public void A_level_the_catalogue_lacks_is_refused_with_a_message(int level)
+    {
+        Assert.False(GameApp.Start(_world, level, out var error));
+        Assert.Contains("--level", error);
+    }
+
+    [Fact]
+    public void A_level_started_directly_builds_the_game_scene_and_enemies_come_from_the_spawn_circle()
+    {
+        Assert.True(GameApp.Start(_world, 2, out _));
+        _host.RunFor(1f);
+
+        var spawner = EnemySpawner.Instance!;
+        Assert.Equal(8f, spawner.spawnRadius, 3);
+        Assert.Equal(1, spawner.levelsContainer!.Index);
+        Assert.Equal("Level 2", spawner.levelStart!.LastText);
+        Assert.Equal("Wave 1", spawner.waveDynamicText!.LastText);
+        Assert.Equal(10f, Tower.Instance!.HP);
+        var right = _world.Objects.Single(o => o.Name == "Right");
+        Assert.Equal(new Vector3(4.5f, 0f, 0f), right.Transform.Position);
+
+        _host.RunFor(6f);
+        Assert.NotEmpty(spawner.enemies);
+        Assert.All(spawner.enemies, e => Assert.InRange(e.pos.Length(), 7.99f, 8.01f));
+    }
+
+    [Fact]
+    public void A_tower_left_to_its_enemies_falls_and_the_run_is_lost()
+    {
+        Assert.True(GameApp.Start(_world, 1, out _));
+        var ended = new List<bool>();
+        EnemySpawner.Instance!.GameEnded += ended.Add;
+        _host.StepFrames(1); // the run is set up on the scene's first frame
+        // An unarmed tower: the base weapon never fires, so every enemy reaches the tower.
+        var weapons = BaseWeaponManager.Instance!;
+        if (weapons.BaseWeapon == null)
+        {
+            var stand = weapons.GameObject.AddComponent<FixtureWeapon>();
+            stand.Ready = false;
+            weapons.Equip(stand);
+        }
+        Assert.True(_host.RunUntil(() => ended.Count > 0, 240f));
+        Assert.Equal(new[] { false }, ended);
+        Assert.True(Tower.Instance!.HP <= 0f);
+        Assert.True(Tower.Instance.Explosion!.ActiveSelf);
+        Assert.Equal("tower_broken", Tower.Instance.imgTower!.sprite!.Name);
+    }
+}
