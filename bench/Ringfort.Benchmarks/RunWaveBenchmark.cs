@@ -58,7 +58,7 @@ public class RunWaveBenchmark
         // One wave: the walkers come one per step from every side, so slowly that none reaches the
         // tower while the benchmark runs.
         var walker = content.Get<EnemySO>("Walker");
-        var slow = new EnemySO { Name = "BenchWalker", template = walker.template, hp = 50f, speed = 0.0005f, SpeedOutSide = 1f, attackSpeed = 1f, dmg = 1f };
+        var slow = new EnemySO { Name = "BenchWalker", template = walker.template, hp = 50f, speed = 0.000001f, SpeedOutSide = 1f, attackSpeed = 1f, dmg = 1f };
         var wave = new LevelSO.Wave { EnemyHpModifier = 1f, chunks = [new LevelSO.Chunk { enemy = slow, count = Enemies, minAngle = 0f, maxAngle = 360f }] };
         var catalogue = GameApp.Catalogue(content);
         catalogue.levels.Add(new LevelSO { Name = "BenchLevel", waves = [wave] });
