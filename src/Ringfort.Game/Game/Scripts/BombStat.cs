@@ -37,6 +37,9 @@ public sealed class BombStat : Component
     /// <summary>Radius of the blast, in world units.</summary>
     public float explosionRadius;
 
+    /// <summary>The blast's look, shown where the bomb explodes for <see cref="BlastEffect.Seconds"/>; none for no look.</summary>
+    public GameObject? explosionEffect;
+
     /// <summary>The enemy the bomb was thrown at; kept, not followed.</summary>
     [NonSerialized] public EnemyStats? enemy;
 
@@ -142,6 +145,7 @@ public sealed class BombStat : Component
             if (stats != null) Hit(stats);
         }
         Overlaps.Clear();
+        BlastEffect.Show(explosionEffect, p);
         if (Data?.ExplosionShake != null) TowerBroadcastStation.CameraShake(Data.ExplosionShake);
     }
 

@@ -24,6 +24,9 @@ public sealed class MineStat : Component
     /// <summary>The weapon type the mine's chain lightning reports (authored on the template).</summary>
     public EWeaponType type = EWeaponType.Mine;
 
+    /// <summary>The blast's look, shown where the mine goes off; none for no look.</summary>
+    public GameObject? explosionEffect;
+
     [Authored] private Rigidbody? _rigidbody;
 
     private Rigidbody? Body => _rigidbody ??= GetComponent<Rigidbody>();
@@ -60,6 +63,7 @@ public sealed class MineStat : Component
         if (pierceNumber < 2)
         {
             pierceNumber = Data.pieceNumber;
+            BlastEffect.Show(explosionEffect, Transform.Position);
             GameobjectPool.Instance?.Push(GameObject);
         }
         else

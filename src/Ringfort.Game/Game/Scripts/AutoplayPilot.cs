@@ -1,0 +1,109 @@
+using Ringfort.Engine.Mathematics;
+using Ringfort.Game.Scripts.Weapons;
+
+namespace Ringfort.Game.Scripts;
+
+/// <summary>
+/// A simple player for headless runs: it works the finger through the tower's hub exactly like the
+/// touch area does. Timer weapons are tapped whenever the tower is ready; the bow is drawn to full
+/// and loosed when an enemy stands in its cone (or after a short wait); the machine gun is held
+/// while enemies are on the field and let go before it runs hot.
+/// </summary>
+public sealed class AutoplayPilot : Component
+{
+    /// <summary>The machine gun is let go when its gauge falls to this.</summary>
+    public float machineGunReleaseAt = 0.12f;
+
+    /// <summary>An idle machine gun is pressed again once its gauge is back to this.</summary>
+    public float machineGunPressAt = 0.6f;
+
+    /// <summary>Run seconds a fully drawn bow waits for an enemy in its cone before loosing anyway.</summary>
+    public float bowPatience = 1.2f;
+
+    /// <summary>Shot requests made so far.</summary>
+    [NonSerialized] public int presses;
+
+    private bool _holding;
+    private float _fullFor;
+
+    protected override void OnFixedUpdate()
+    {
+        var tower = Tower.Instance;
+        var weapon = BaseWeaponManager.Instance?.BaseWeapon;
+        if (tower == null || weapon == null || tower.HP <= 0f || Tickmanager.PlaybackSpeed <= 0f) return;
+        switch (weapon)
+        {
+            case BowWeapon bow:
+                DrawBow(tower, bow);
+                break;
+            case MachineGunWeapon gun:
+                HoldMachineGun(tower, gun);
+                break;
+            default:
+                if (tower.readyToShot) Tap();
+                break;
+        }
+    }
+
+    private void Tap()
+    {
+        presses++;
+        TowerBroadcastStation.ShotRequest();
+        TowerBroadcastStation.ReleaseTrigger();
+    }
+
+    private void Press()
+    {
+        presses++;
+        _holding = true;
+        TowerBroadcastStation.ShotRequest();
+    }
+
+    private void Release()
+    {
+        _holding = false;
+        TowerBroadcastStation.ReleaseTrigger();
+    }
+
+    private void DrawBow(Tower tower, BowWeapon bow)
+    {
+        if (!_holding)
+        {
+            if (tower.readyToShot && EnemiesOnField()) Press();
+            _fullFor = 0f;
+            return;
+        }
+        if (bow.coolDown < 1f) return;
+        _fullFor += Tickmanager.FixedDeltaTime;
+        if (EnemyInCone(bow) || _fullFor >= bowPatience) Release();
+    }
+
+    private void HoldMachineGun(Tower tower, MachineGunWeapon gun)
+    {
+        if (_holding)
+        {
+            if (!gun.isShoting || gun.coolDown <= machineGunReleaseAt || !EnemiesOnField()) Release();
+            return;
+        }
+        if (tower.readyToShot && gun.coolDown >= machineGunPressAt && EnemiesOnField()) Press();
+    }
+
+    private static bool EnemiesOnField() => EnemySpawner.Instance is { enemies.Count: > 0 };
+
+    private static bool EnemyInCone(BowWeapon bow)
+    {
+        var spawner = EnemySpawner.Instance;
+        var gun = bow.gun;
+        if (spawner == null || gun == null) return false;
+        var info = bow.BWeaponInfo;
+        var p = gun.Position.XY();
+        var heading = gun.Right.XY();
+        float rangeSq = info.AimAssistRange * info.AimAssistRange;
+        foreach (var e in spawner.enemies)
+        {
+            var to = e.Transform.Position.XY() - p;
+            if (e.hp > 0f && to.LengthSquared() <= rangeSq && MathUtil.Angle(heading, to) < info.AimAssistAngle / 2f) return true;
+        }
+        return false;
+    }
+}
