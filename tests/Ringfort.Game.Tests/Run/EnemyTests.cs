@@ -49,6 +49,8 @@ public class EnemyTests : IDisposable
         // The taunt lasts until it exceeds the spawner's 1 s.
         _run.StepSeconds(1f);
         Assert.True(enemy.isTaunt);
+        Assert.Same(_run.Spawner, EnemySpawner.Instance);
+        Assert.Equal(1f, _run.Spawner.waitingForTaunt);
         _run.Steps(2);
         Assert.False(enemy.isTaunt);
         Assert.InRange(enemy.timerWalk, 0f, 2 * RunWorld.Step); // restarted from 0 when the taunt ended
@@ -98,6 +100,22 @@ public class EnemyTests : IDisposable
         _run.Steps(2);
         Assert.False(enemy.hasReachToTower);
         Assert.Equal(new Vector2(0f, -1f), Velocity(enemy));
+    }
+
+    [Fact]
+    public void At_the_tower_the_cooldown_counter_flips_every_step_so_the_timer_is_tested_on_alternate_steps()
+    {
+        var enemy = _run.SpawnEnemyAt(Content.Walker(speed: 0f), new Vector2(0f, 1f));
+        enemy.enemyObj!.timer = 0.5f;
+        _run.Steps(2);
+        var counters = new List<int>();
+        for (int i = 0; i < 6; i++)
+        {
+            _run.Steps(1);
+            counters.Add(enemy.attackCooldown);
+        }
+        for (int i = 1; i < counters.Count; i++) Assert.NotEqual(counters[i - 1], counters[i]);
+        Assert.All(counters, c => Assert.True(c == 0 || c == 100000));
     }
 
     [Fact]
