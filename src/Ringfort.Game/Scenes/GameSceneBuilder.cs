@@ -78,8 +78,8 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
         var touch = world.CreateObject("ClickEffectManager").AddComponent<ClickEffectManager>();
         touch.clickEffectTemplate = content.GetTemplate("Effects/TouchRipple");
         var cursor = world.CreateObject("CursorManager").AddComponent<CursorManager>();
-        cursor.cursorDownTexture = sprites.Find("cursor");
-        cursor.cursorHoldTexture = sprites.Find("cursor");
+        cursor.cursorDownTexture = sprites.Find("cursor_down");
+        cursor.cursorHoldTexture = sprites.Find("cursor_down");
         cursor.cursorUpTexture = sprites.Find("cursor");
         cursor.hotspot = new Vector2(24f, 24f);
 
