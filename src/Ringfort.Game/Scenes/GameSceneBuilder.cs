@@ -67,7 +67,8 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
         spawner.waveDynamicText = Banner(world, content, sprites, "WaveBanner", 1.7f);
         spawner.BossDynamicText = Banner(world, content, sprites, "BossBanner", 2.2f);
 
-        world.CreateObject("GameStateManager").AddComponent<GameStateManager>();
+        RunScreensBuilder.Build(world, content, tower, weapons);
+        world.CreateObject("GameStateManager").AddComponent<GameStateManager>().Wire(spawner.levelsContainer, weapons.weaponConfig);
 
         var shake = camera.GameObject.AddComponent<CameraController>();
         shake.towerPos = tower.GameObject;

@@ -201,6 +201,7 @@ internal sealed class CardWorld : IDisposable
 
     private static void ResetStatics()
     {
+        Run.RunWorld.ResetStatics();
         PowerupManagerSO.Override = null;
         CardPool.instance = null;
         EnemySpawner.survivedTime = TimeSpan.Zero;

@@ -101,6 +101,22 @@ public class EnemyTests : IDisposable
     }
 
     [Fact]
+    public void At_the_tower_the_cooldown_counter_flips_every_step_so_the_timer_is_tested_on_alternate_steps()
+    {
+        var enemy = _run.SpawnEnemyAt(Content.Walker(speed: 0f), new Vector2(0f, 1f));
+        enemy.enemyObj!.timer = 0.5f;
+        _run.Steps(2);
+        var counters = new List<int>();
+        for (int i = 0; i < 6; i++)
+        {
+            _run.Steps(1);
+            counters.Add(enemy.attackCooldown);
+        }
+        for (int i = 1; i < counters.Count; i++) Assert.NotEqual(counters[i - 1], counters[i]);
+        Assert.All(counters, c => Assert.True(c == 0 || c == 100000));
+    }
+
+    [Fact]
     public void An_exploding_kind_at_the_tower_only_stands_and_a_burning_fuse_stands_anywhere_while_its_taunt_runs()
     {
         var hits = 0;

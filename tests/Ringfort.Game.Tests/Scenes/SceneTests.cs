@@ -68,6 +68,7 @@ public class SceneTests : IDisposable
     public void A_level_started_directly_builds_the_game_scene_and_enemies_come_from_the_spawn_circle()
     {
         Assert.True(GameApp.Start(_world, 2, out _));
+        _world.CreateObject("CardPicker").AddComponent<AutoplayCardPicker>(); // takes the first card choice
         _host.RunFor(1f);
 
         var spawner = EnemySpawner.Instance!;
@@ -88,6 +89,7 @@ public class SceneTests : IDisposable
     public void A_tower_left_to_its_enemies_falls_and_the_run_is_lost()
     {
         Assert.True(GameApp.Start(_world, 1, out _));
+        _world.CreateObject("CardPicker").AddComponent<AutoplayCardPicker>(); // takes every card choice
         var ended = new List<bool>();
         EnemySpawner.Instance!.GameEnded += ended.Add;
         _host.StepFrames(1); // the run is set up on the scene's first frame

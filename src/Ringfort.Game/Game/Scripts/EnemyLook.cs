@@ -41,6 +41,7 @@ public sealed class EnemyLook : Component
     private float _clock;
     private float _flash;
     private float _lastHp;
+    private float _turn;
 
     protected override void OnCreate()
     {
@@ -70,14 +71,21 @@ public sealed class EnemyLook : Component
         _clock += dt;
 
         float t = _clock * bobSpeed;
-        float s = MathF.Sin(t);
-        float hop = _stats.isTaunt ? MathF.Abs(MathF.Sin(_clock * 14f)) * tauntHop : 0f;
+        float s = MathF.Sin(t), c = MathF.Cos(t);
+        bool taunting = _stats.isTaunt;
+        float hop = taunting ? MathF.Abs(MathF.Sin(_clock * 14f)) * tauntHop : 0f;
         bool moving = !_stats.hasReachToTower && !_stats.isExploding;
         float bob = moving ? MathF.Abs(s) * bobHeight : 0f;
-        body.LocalPosition = _rest + new Vector3(0f, bob + hop, 0f);
-        float k = squash * MathF.Sin(t * 2f) * (moving || _stats.isTaunt ? 1f : 0.4f);
+        body.LocalPosition = new Vector3(_rest.X, _rest.Y + bob + hop, _rest.Z);
+        // sin 2t = 2 sin t cos t: one sine less per enemy and frame.
+        float k = squash * 2f * s * c * (moving || taunting ? 1f : 0.4f);
         body.LocalScale = new Vector3(_restScale.X * (1f + k), _restScale.Y * (1f - k), _restScale.Z);
-        body.LocalRotation = _stats.isTaunt ? MathF.Sin(_clock * 20f) * 8f : 0f;
+        float turn = taunting ? MathF.Sin(_clock * 20f) * 8f : 0f;
+        if (turn != _turn)
+        {
+            body.LocalRotation = turn;
+            _turn = turn;
+        }
 
         if (_stats.hp < _lastHp) _flash = 0.12f;
         _lastHp = _stats.hp;

@@ -56,5 +56,7 @@ public sealed class HealthUI : Component
                 pip.Paint(pip.offColor);
             }
         }
+        // Pips past a lowered maximum stand for no health at all: they show off, not what they last showed.
+        for (int i = healthData.Length; i < AllhealthData.Length; i++) AllhealthData[i]?.Paint(AllhealthData[i].offColor);
     }
 }

@@ -1,0 +1,144 @@
+using Ringfort.Engine.UI;
+using Ringfort.Game.Definitions;
+using Ringfort.Game.Scripts;
+using Ringfort.Game.Scripts.Managers;
+using Ringfort.Game.Scripts.Ui;
+
+namespace Ringfort.Game.Tests.Cards;
+
+public class EndScreenTests
+{
+    private sealed class Screen
+    {
+        public GameWinAnimation End = null!;
+        public TextLabel Title = null!;
+        public Ringfort.Engine.Core.GameObject Root = null!, Win = null!, Lose = null!;
+        public Button Home = null!;
+        public GameRecord[] Figures = null!;
+        public WeaponStatRecord[] Rows = null!;
+    }
+
+    private static CardWorld World(Screen s, int waves = 5) => new(waves: waves, build: w =>
+    {
+        var ui = w.World.Ui;
+        s.Root = ui.CreateObject("EndScreen");
+        s.End = s.Root.AddComponent<GameWinAnimation>();
+        s.Title = ui.Create<TextLabel>("Title", s.Root.Transform);
+        s.Win = ui.CreateObject("Win", s.Root.Transform);
+        s.Lose = ui.CreateObject("Lose", s.Root.Transform);
+        s.Win.SetActive(false);
+        s.Lose.SetActive(false);
+        s.Home = ui.Create<Button>("Home", s.Root.Transform);
+        s.Figures = Enumerable.Range(0, 4).Select(i =>
+        {
+            var row = ui.Create<GameRecord>("Figure" + i, s.Root.Transform);
+            row.txtTitle = ui.Create<TextLabel>("T", row.Transform);
+            row.txtRecord = ui.Create<TextLabel>("V", row.Transform);
+            return row;
+        }).ToArray();
+        s.Rows = Enumerable.Range(0, 5).Select(i =>
+        {
+            var row = ui.Create<WeaponStatRecord>("Weapon" + i, s.Root.Transform);
+            row.txtWeapon = ui.Create<TextLabel>("W", row.Transform);
+            row.txtDamage = ui.Create<TextLabel>("D", row.Transform);
+            row.txtTime = ui.Create<TextLabel>("T", row.Transform);
+            row.txtDPS = ui.Create<TextLabel>("S", row.Transform);
+            return row;
+        }).ToArray();
+        s.End.Wire(s.Title, null, s.Win, s.Lose, s.Home, s.Figures, s.Rows);
+    });
+
+    private static string[] Figures(Screen s) => s.Figures.Select(f => f.txtTitle!.Text + " " + f.txtRecord!.Text).ToArray();
+
+    [Fact]
+    public void A_loss_shows_its_figures_three_seconds_after_the_fall_and_the_home_button_waits_two_more()
+    {
+        var s = new Screen();
+        using var world = World(s);
+        world.Steps();
+        world.Manager.SetWeapons(null);
+        world.Tower.Setup(10f);
+        world.Spawner.StartEnemySpawner();
+        world.Spawner.currentWaveIndex = 2;
+        EnemyDamageHandler.coinsEarned = 17;
+        EnemyDamageHandler.enemiesDefeated = 23;
+        BaseWeaponManager.weaponTime[EWeaponType.WithPhysic] = DateTime.UtcNow - TimeSpan.FromSeconds(20);
+        EnemyDamageHandler.weaponDamage[EWeaponType.WithPhysic] = 5000f;
+
+        TowerBroadcastStation.Damage(0f);
+        EnemySpawner.survivedTime = new TimeSpan(1, 2, 5);
+        Assert.False(s.Home.Interactable);
+        world.StepSeconds(2.9f);
+        Assert.False(s.Lose.ActiveSelf);
+        Assert.False(s.Lose.ActiveSelf);
+        Assert.Equal(1f, Tickmanager.PlaybackSpeed); // the lost run plays on behind the screen
+        world.StepSeconds(0.2f);
+        Assert.True(s.Lose.ActiveSelf);
+        Assert.False(s.Win.ActiveSelf);
+        Assert.Equal(0f, Tickmanager.PlaybackSpeed);
+        Assert.Equal("You lost", s.Title.Text);
+        Assert.Equal(["Survived: 2:5", "Coins earned: 17", "Wave reached: 3", "Enemies Defeated: 23"], Figures(s));
+        Assert.True(s.Rows[0].GameObject.ActiveSelf);
+        Assert.Equal("5000", s.Rows[0].txtDamage!.Text);
+        Assert.Equal("0:20", s.Rows[0].txtTime!.Text);
+        Assert.Equal("250", s.Rows[0].txtDPS!.Text);
+        Assert.False(s.Rows[1].GameObject.ActiveSelf);
+
+        // The screen came up between 3.0 and 3.1 s; the button wakes 2 s later.
+        world.StepSeconds(1.8f);
+        Assert.False(s.Home.Interactable);
+        world.StepSeconds(0.2f);
+        Assert.True(s.Home.Interactable);
+    }
+
+    [Fact]
+    public void A_win_shows_at_once_with_the_full_wave_count_and_one_row_per_weapon()
+    {
+        var s = new Screen();
+        using var world = World(s, waves: 5);
+        world.Steps();
+        world.Manager.SetWeapons(null);
+        world.Tower.Setup(10f);
+        // Six weapon types: the sixth one lands in the first row again.
+        var types = new[] { EWeaponType.WithPhysic, EWeaponType.Bow, EWeaponType.StarShape, EWeaponType.ShotGun, EWeaponType.Mine, EWeaponType.Orbital };
+        BaseWeaponManager.weaponTime.Clear();
+        foreach (var type in types) BaseWeaponManager.weaponTime[type] = DateTime.UtcNow - TimeSpan.FromSeconds(10);
+        EnemyDamageHandler.weaponDamage[EWeaponType.Bow] = 1234.5f;
+
+        world.Spawner.currentWaveIndex = 4;
+        world.Spawner.nextWave();
+        world.Steps();
+        Assert.True(s.Win.ActiveSelf);
+        Assert.Equal("You Won", s.Title.Text);
+        Assert.Equal("Wave reached: 5", Figures(s)[2]);
+        Assert.All(s.Rows, r => Assert.True(r.GameObject.ActiveSelf));
+        Assert.Equal("Orbital", s.Rows[0].txtWeapon!.Text); // no catalogue entry: the type's name
+        Assert.Equal(("Bow", "1234.5", "123"), (s.Rows[1].txtWeapon!.Text, s.Rows[1].txtDamage!.Text, s.Rows[1].txtDPS!.Text));
+        Assert.Equal(("Star Shape", "0", "00"), (s.Rows[2].txtWeapon!.Text, s.Rows[2].txtDamage!.Text, s.Rows[2].txtDPS!.Text));
+    }
+
+    [Fact]
+    public void Spans_and_rates_are_written_as_the_screen_shows_them()
+    {
+        Assert.Equal("2:5", GameWinAnimation.MinutesAndSeconds(new TimeSpan(1, 2, 5)));
+        Assert.Equal("0:0", GameWinAnimation.MinutesAndSeconds(TimeSpan.Zero));
+        Assert.Equal("1,235", GameWinAnimation.DamagePerSecond(12345f, TimeSpan.FromSeconds(10)));
+        Assert.Equal("00", GameWinAnimation.DamagePerSecond(0f, TimeSpan.FromSeconds(10)));
+        Assert.Equal("00", GameWinAnimation.DamagePerSecond(50f, TimeSpan.Zero));
+    }
+
+    [Fact]
+    public void The_weapon_panel_fills_rows_from_the_first_entries_and_hides_the_rest()
+    {
+        var s = new Screen();
+        using var world = World(s);
+        var panel = s.Root.AddComponent<WeaponStatRecordPanel>();
+        panel.Records = s.Rows;
+        panel.Setup([new WeaponStatData { weapon = "A" }, new WeaponStatData { weapon = "B" }]);
+        Assert.Equal([true, true, false, false, false], s.Rows.Select(r => r.GameObject.ActiveSelf));
+        Assert.Equal("B", s.Rows[1].txtWeapon!.Text);
+        panel.Setup(Enumerable.Range(0, 7).Select(i => new WeaponStatData { weapon = "W" + i }).ToArray());
+        Assert.All(s.Rows, r => Assert.True(r.GameObject.ActiveSelf));
+        Assert.Equal("W4", s.Rows[4].txtWeapon!.Text);
+    }
+}
