@@ -28,6 +28,9 @@ public sealed class AppOptions
     /// <summary>--autoplay: the autoplay pilot plays the level (headless: as fast as it goes, then a JSON summary).</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>--no-cards: with --autoplay, play without the card choice before the waves.</summary>
+    public bool NoCards { get; set; }
+
     /// <summary>--weapons: the weapons the tower starts with, the first being the base weapon; null for the catalogue's list.</summary>
     public List<Ringfort.Game.Definitions.EWeaponType>? Weapons { get; set; }
 

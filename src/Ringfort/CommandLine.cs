@@ -20,6 +20,7 @@ public static class CommandLine
         "                       StarShape, Orbital, Lightning); the first is fired by the player\n" +
         "  --autoplay           let the autoplay pilot play the level given with --level\n" +
         "  --headless           with --autoplay: no window, full speed, print a JSON summary\n" +
+        "  --no-cards           with --autoplay: no card choice before the waves\n" +
         "  --help               print this help and exit\n" +
         WindowCommandLine.Help;
 
@@ -69,6 +70,9 @@ public static class CommandLine
                 case "--autoplay":
                     options.Autoplay = true;
                     break;
+                case "--no-cards":
+                    options.NoCards = true;
+                    break;
                 case "--weapons":
                     if (!TryValue(rest, ref i, arg, "a list of weapon types such as WithPhysic,Bomb", out var list, out error)) return false;
                     if (!TryWeapons(list, out var weapons, out error)) return false;
@@ -86,6 +90,11 @@ public static class CommandLine
         if (options.Headless && !options.Autoplay)
         {
             error = "--headless runs only with --autoplay.";
+            return false;
+        }
+        if (options.NoCards && !options.Autoplay)
+        {
+            error = "--no-cards runs only with --autoplay.";
             return false;
         }
         if (options.Autoplay && options.Level == null)

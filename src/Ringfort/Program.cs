@@ -74,7 +74,7 @@ public static class Program
 
         if (options.Headless)
         {
-            var summary = AutoplayRun.Play(db, content.Sprites, options.Level!.Value, options.Seed ?? 1, options.Weapons, options.DataDir);
+            var summary = AutoplayRun.Play(db, content.Sprites, options.Level!.Value, options.Seed ?? 1, options.Weapons, options.DataDir, !options.NoCards);
             stdout.WriteLine(summary.ToJson());
             return 0;
         }
@@ -116,7 +116,12 @@ public static class Program
             stderr.WriteLine($"error: {error}");
             return 2;
         }
-        if (options.Autoplay) world.CreateObject("AutoplayPilot").AddComponent<Ringfort.Game.Scripts.AutoplayPilot>();
+        if (options.Autoplay)
+        {
+            world.CreateObject("AutoplayPilot").AddComponent<Ringfort.Game.Scripts.AutoplayPilot>();
+            if (options.NoCards) AutoplayRun.WithoutCardChoice(world);
+            else world.CreateObject("AutoplayCardPicker").AddComponent<Ringfort.Game.Scripts.AutoplayCardPicker>();
+        }
         options.Window.AssetRoot = Path.GetDirectoryName(Path.GetFullPath(contentRoot))!;
         int code = WindowHost.Run(world, options.Window, stderr.WriteLine);
         prefs.Flush();

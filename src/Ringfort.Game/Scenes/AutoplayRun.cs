@@ -18,11 +18,12 @@ public static class AutoplayRun
 
     /// <summary>
     /// Plays level <paramref name="levelNumber"/> (from 1). <paramref name="weapons"/> replaces the
-    /// tower's starting list (the first is the base weapon) when given. The profile lives in
-    /// <paramref name="dataFolder"/>, or in a temporary folder removed afterwards.
+    /// tower's starting list (the first is the base weapon) when given. With <paramref name="pickCards"/>
+    /// the card policy takes a card before every wave; without, the run has no card choice at all. The
+    /// profile lives in <paramref name="dataFolder"/>, or in a temporary folder removed afterwards.
     /// </summary>
     public static AutoplaySummary Play(ContentDatabase content, SpriteLibrary? sprites, int levelNumber, int seed,
-        IReadOnlyList<EWeaponType>? weapons = null, string? dataFolder = null)
+        IReadOnlyList<EWeaponType>? weapons = null, string? dataFolder = null, bool pickCards = true)
     {
         string folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "ringfort-autoplay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -41,6 +42,9 @@ public static class AutoplayRun
             GameApp.Register(world);
             if (!GameApp.Start(world, levelNumber, out var error)) throw new ArgumentException(error);
             world.CreateObject("AutoplayPilot").AddComponent<AutoplayPilot>();
+            AutoplayCardPicker? picker = null;
+            if (pickCards) picker = world.CreateObject("AutoplayCardPicker").AddComponent<AutoplayCardPicker>();
+            else WithoutCardChoice(world);
 
             var summary = new AutoplaySummary { Level = levelNumber, Seed = seed, Weapons = catalogue?.TowerWeapons.ToArray() ?? [] };
             var spawner = EnemySpawner.Instance;
@@ -71,6 +75,7 @@ public static class AutoplayRun
                 summary.TowerHealth = tower.HP;
                 summary.MaxHealth = tower.Data.MaxHp;
             }
+            if (picker != null) summary.Cards.AddRange(picker.picked);
             summary.Kills = EnemyDamageHandler.enemiesDefeated;
             summary.Coins = EnemyDamageHandler.coinsEarned;
             foreach (var (type, damage) in EnemyDamageHandler.weaponDamage) summary.DamageByWeapon[type.ToString()] = damage;
@@ -97,5 +102,14 @@ public static class AutoplayRun
                 catch (IOException) { }
             }
         }
+    }
+
+    /// <summary>Takes the card screen out of a freshly loaded game scene: every wave then starts without a card choice.</summary>
+    public static void WithoutCardChoice(World world)
+    {
+        var displayer = PowerupDisplayer.Instance;
+        if (displayer == null) return;
+        PowerupDisplayer.Instance = null;
+        world.Destroy(displayer.GameObject);
     }
 }

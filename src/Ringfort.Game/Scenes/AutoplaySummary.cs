@@ -10,6 +10,9 @@ public sealed class AutoplaySummary
     public int Seed { get; init; }
     public IReadOnlyList<EWeaponType> Weapons { get; init; } = [];
 
+    /// <summary>The cards the card policy took, in order (empty in a run without cards).</summary>
+    public List<string> Cards { get; } = new();
+
     /// <summary>True when the run ended (won or lost) before the time cap.</summary>
     public bool Finished { get; set; }
     public bool Won { get; set; }
@@ -40,6 +43,9 @@ public sealed class AutoplaySummary
             json.WriteNumber("seed", Seed);
             json.WriteStartArray("weapons");
             foreach (var w in Weapons) json.WriteStringValue(w.ToString());
+            json.WriteEndArray();
+            json.WriteStartArray("cards");
+            foreach (var c in Cards) json.WriteStringValue(c);
             json.WriteEndArray();
             json.WriteBoolean("finished", Finished);
             json.WriteBoolean("won", Won);

@@ -24,6 +24,7 @@ public class AutoplayTests
         {
             GameApp.Register(world);
             Assert.True(GameApp.Start(world, 1, out _));
+            AutoplayRun.WithoutCardChoice(world);
             var host = new HeadlessHost(world);
             host.RunFor(1f);
 
@@ -69,10 +70,11 @@ public class AutoplayTests
     [Fact]
     public void The_autoplay_wins_the_first_level_with_the_base_weapon_and_the_same_seed_plays_the_same()
     {
-        var first = AutoplayRun.Play(Shipped.Value.Database, null, 1, seed: 11);
-        var again = AutoplayRun.Play(Shipped.Value.Database, null, 1, seed: 11);
+        var first = AutoplayRun.Play(Shipped.Value.Database, null, 1, seed: 11, pickCards: false);
+        var again = AutoplayRun.Play(Shipped.Value.Database, null, 1, seed: 11, pickCards: false);
 
         Assert.True(first.Finished && first.Won, first.ToJson());
+        Assert.Empty(first.Cards);
         Assert.Equal(0, first.Errors);
         Assert.Equal(first.Waves, first.WavesCleared);
         Assert.Equal([EWeaponType.WithPhysic], first.Weapons);
@@ -83,7 +85,7 @@ public class AutoplayTests
     [Fact]
     public void The_weapons_option_equips_the_given_weapons_for_one_run_only()
     {
-        var summary = AutoplayRun.Play(Shipped.Value.Database, null, 1, seed: 3, [EWeaponType.ShotGun, EWeaponType.Orbital, EWeaponType.Bomb]);
+        var summary = AutoplayRun.Play(Shipped.Value.Database, null, 1, seed: 3, [EWeaponType.ShotGun, EWeaponType.Orbital, EWeaponType.Bomb], pickCards: false);
         Assert.Equal([EWeaponType.ShotGun, EWeaponType.Orbital, EWeaponType.Bomb], summary.Weapons);
         Assert.True(summary.DamageByWeapon.ContainsKey("ShotGun") && summary.DamageByWeapon.ContainsKey("Bomb"), summary.ToJson());
         Assert.Equal(0, summary.Errors);
@@ -104,15 +106,25 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void With_cards_the_policy_takes_one_before_every_wave_it_reaches_and_lists_them()
+    {
+        var summary = AutoplayRun.Play(Shipped.Value.Database, null, 2, seed: 7);
+        Assert.True(summary.Finished, summary.ToJson());
+        Assert.Equal(0, summary.Errors);
+        Assert.Equal(Math.Min(summary.WavesCleared + 1, summary.Waves), summary.Cards.Count);
+    }
+
+    [Fact]
     public void The_headless_autoplay_prints_its_summary_as_json()
     {
         var stdout = new StringWriter();
-        int code = Program.Run(["--headless", "--autoplay", "--level", "1", "--seed", "4", "--weapons", "withphysic,Bomb", "--content-dir", Repository.Content], stdout, new StringWriter());
+        int code = Program.Run(["--headless", "--autoplay", "--level", "1", "--seed", "4", "--weapons", "withphysic,Bomb", "--no-cards", "--content-dir", Repository.Content], stdout, new StringWriter());
         Assert.Equal(0, code);
         using var json = System.Text.Json.JsonDocument.Parse(stdout.ToString());
         var root = json.RootElement;
         Assert.Equal(4, root.GetProperty("seed").GetInt32());
         Assert.Equal(["WithPhysic", "Bomb"], root.GetProperty("weapons").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(0, root.GetProperty("cards").GetArrayLength());
         foreach (var name in new[] { "won", "wavesCleared", "towerHealth", "kills", "coins", "damageByWeapon", "simulatedSeconds", "fixedStepsPerRealSecond" })
             Assert.True(root.TryGetProperty(name, out _), name);
     }
