@@ -39,7 +39,8 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
         world.CreateObject("UiPool").AddComponent<UiPool>();
 
         var weapons = world.CreateObject("Weapons").AddComponent<BaseWeaponManager>();
-        if (content.TryGet<WeaponConfigSO>("WeaponConfigSO", out var catalogue)) weapons.weaponConfig = catalogue;
+        var catalogues = content.All<WeaponConfigSO>(); // the game has one weapon catalogue
+        if (catalogues.Count > 0) weapons.weaponConfig = catalogues[0];
 
         var tower = world.Instantiate(content.GetTemplate("Run/Tower")).GetComponent<Tower>()!;
         weapons.WeaponGameobject = tower.Weapon;

@@ -49,6 +49,8 @@ public class EnemyTests : IDisposable
         // The taunt lasts until it exceeds the spawner's 1 s.
         _run.StepSeconds(1f);
         Assert.True(enemy.isTaunt);
+        Assert.Same(_run.Spawner, EnemySpawner.Instance);
+        Assert.Equal(1f, _run.Spawner.waitingForTaunt);
         _run.Steps(2);
         Assert.False(enemy.isTaunt);
         Assert.InRange(enemy.timerWalk, 0f, 2 * RunWorld.Step); // restarted from 0 when the taunt ended
