@@ -44,6 +44,7 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
 
         var tower = world.Instantiate(content.GetTemplate("Run/Tower")).GetComponent<Tower>()!;
         weapons.WeaponGameobject = tower.Weapon;
+        TowerWeaponsRig.Build(world, content, tower, camera);
 
         // The coin counter of the run's display sits in the top-left corner; flying coins go there.
         var coinCounter = world.CreateObject("CoinCounterPoint");
