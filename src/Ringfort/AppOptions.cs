@@ -22,6 +22,18 @@ public sealed class AppOptions
 
     public bool Help { get; set; }
 
+    /// <summary>--headless: run without a window (with --autoplay).</summary>
+    public bool Headless { get; set; }
+
+    /// <summary>--autoplay: the autoplay pilot plays the level (headless: as fast as it goes, then a JSON summary).</summary>
+    public bool Autoplay { get; set; }
+
+    /// <summary>--no-cards: with --autoplay, play without the card choice before the waves.</summary>
+    public bool NoCards { get; set; }
+
+    /// <summary>--weapons: the weapons the tower starts with, the first being the base weapon; null for the catalogue's list.</summary>
+    public List<Ringfort.Game.Definitions.EWeaponType>? Weapons { get; set; }
+
     /// <summary>The window's own options (size, fullscreen, screenshot).</summary>
     public WindowOptions Window { get; set; } = new();
 }

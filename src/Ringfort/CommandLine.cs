@@ -16,6 +16,11 @@ public static class CommandLine
         "  --check-content      load every content file, print each problem (exit 1) or a summary (exit 0)\n" +
         "  --level N            start level N (from 1) directly instead of the start-up and menu scenes\n" +
         "  --content-dir PATH   read content from PATH instead of the content/ folder of the game\n" +
+        "  --weapons T,...      start with these weapons (WithPhysic, ShotGun, Bomb, MachineGun, Mine, Bow,\n" +
+        "                       StarShape, Orbital, Lightning); the first is fired by the player\n" +
+        "  --autoplay           let the autoplay pilot play the level given with --level\n" +
+        "  --headless           with --autoplay: no window, full speed, print a JSON summary\n" +
+        "  --no-cards           with --autoplay: no card choice before the waves\n" +
         "  --help               print this help and exit\n" +
         WindowCommandLine.Help;
 
@@ -59,6 +64,20 @@ public static class CommandLine
                 case "--check-content":
                     options.CheckContent = true;
                     break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--autoplay":
+                    options.Autoplay = true;
+                    break;
+                case "--no-cards":
+                    options.NoCards = true;
+                    break;
+                case "--weapons":
+                    if (!TryValue(rest, ref i, arg, "a list of weapon types such as WithPhysic,Bomb", out var list, out error)) return false;
+                    if (!TryWeapons(list, out var weapons, out error)) return false;
+                    options.Weapons = weapons;
+                    break;
                 case "--help":
                 case "-h":
                     options.Help = true;
@@ -67,6 +86,45 @@ public static class CommandLine
                     error = arg.StartsWith('-') ? $"unknown option '{arg}'." : $"unexpected argument '{arg}'.";
                     return false;
             }
+        }
+        if (options.Headless && !options.Autoplay)
+        {
+            error = "--headless runs only with --autoplay.";
+            return false;
+        }
+        if (options.NoCards && !options.Autoplay)
+        {
+            error = "--no-cards runs only with --autoplay.";
+            return false;
+        }
+        if (options.Autoplay && options.Level == null)
+        {
+            error = "--autoplay needs the level to play: --level N.";
+            return false;
+        }
+        error = null;
+        return true;
+    }
+
+    // Only the types with a weapon behaviour can be carried.
+    private static bool TryWeapons(string list, out List<Ringfort.Game.Definitions.EWeaponType> weapons, out string? error)
+    {
+        weapons = new();
+        foreach (var part in list.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!Enum.TryParse<Ringfort.Game.Definitions.EWeaponType>(part, ignoreCase: true, out var type)
+                || part.Length == 0 || char.IsDigit(part[0]) || part[0] == '-'
+                || type < Ringfort.Game.Definitions.EWeaponType.WithPhysic || type > Ringfort.Game.Definitions.EWeaponType.Lightning)
+            {
+                error = $"--weapons: '{part}' is not a weapon the tower can carry (WithPhysic, ShotGun, Bomb, MachineGun, Mine, Bow, StarShape, Orbital, Lightning).";
+                return false;
+            }
+            if (!weapons.Contains(type)) weapons.Add(type);
+        }
+        if (weapons.Count == 0)
+        {
+            error = "--weapons needs at least one weapon.";
+            return false;
         }
         error = null;
         return true;

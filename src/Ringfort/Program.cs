@@ -72,12 +72,20 @@ public static class Program
             return 0;
         }
 
+        if (options.Headless)
+        {
+            var summary = AutoplayRun.Play(db, content.Sprites, options.Level!.Value, options.Seed ?? 1, options.Weapons, options.DataDir, !options.NoCards);
+            stdout.WriteLine(summary.ToJson());
+            return 0;
+        }
+
         return RunGame(options, root, content, stderr);
     }
 
     /// <summary>Opens the window and plays: the start-up scene, or the level asked for with --level.</summary>
     private static int RunGame(AppOptions options, string contentRoot, GameContent content, TextWriter stderr)
     {
+        var db = content.Database;
         var dataFolder = DataFolder.Create(options.DataDir ?? DataFolder.Resolve(Array.Empty<string>()));
         var log = new DiagnosticLog();
         using var logFile = LogFile.Attach(log, dataFolder);
@@ -98,10 +106,21 @@ public static class Program
         world.Audio.Library = SoundLibrary.BuildAll(Path.GetDirectoryName(Path.GetFullPath(contentRoot))!);
 
         GameApp.Register(world);
+        if (options.Weapons != null && db.TryGet<Ringfort.Game.Definitions.WeaponConfigSO>("WeaponConfigSO", out var catalogue))
+        {
+            catalogue.TowerWeapons.Clear();
+            catalogue.TowerWeapons.AddRange(options.Weapons);
+        }
         if (!GameApp.Start(world, options.Level, out var error))
         {
             stderr.WriteLine($"error: {error}");
             return 2;
+        }
+        if (options.Autoplay)
+        {
+            world.CreateObject("AutoplayPilot").AddComponent<Ringfort.Game.Scripts.AutoplayPilot>();
+            if (options.NoCards) AutoplayRun.WithoutCardChoice(world);
+            else world.CreateObject("AutoplayCardPicker").AddComponent<Ringfort.Game.Scripts.AutoplayCardPicker>();
         }
         options.Window.AssetRoot = Path.GetDirectoryName(Path.GetFullPath(contentRoot))!;
         int code = WindowHost.Run(world, options.Window, stderr.WriteLine);

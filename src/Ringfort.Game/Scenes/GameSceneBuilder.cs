@@ -44,6 +44,7 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
 
         var tower = world.Instantiate(content.GetTemplate("Run/Tower")).GetComponent<Tower>()!;
         weapons.WeaponGameobject = tower.Weapon;
+        TowerWeaponsRig.Build(world, content, tower, camera);
 
         // The coin counter of the run's display sits in the top-left corner; flying coins go there.
         var coinCounter = world.CreateObject("CoinCounterPoint");
@@ -78,8 +79,8 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
         var touch = world.CreateObject("ClickEffectManager").AddComponent<ClickEffectManager>();
         touch.clickEffectTemplate = content.GetTemplate("Effects/TouchRipple");
         var cursor = world.CreateObject("CursorManager").AddComponent<CursorManager>();
-        cursor.cursorDownTexture = sprites.Find("cursor");
-        cursor.cursorHoldTexture = sprites.Find("cursor");
+        cursor.cursorDownTexture = sprites.Find("cursor_down");
+        cursor.cursorHoldTexture = sprites.Find("cursor_down");
         cursor.cursorUpTexture = sprites.Find("cursor");
         cursor.hotspot = new Vector2(24f, 24f);
 

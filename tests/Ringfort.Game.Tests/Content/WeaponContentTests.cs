@@ -25,7 +25,7 @@ public class WeaponContentTests
         { EWeaponType.Lightning, typeof(LightningSO), typeof(LightningStat) },
     };
 
-    private static WeaponConfigSO Catalogue => Shipped.Value.Database.Get<WeaponConfigSO>("Weapons/Catalogue");
+    private static WeaponConfigSO Catalogue => Shipped.Value.Database.Get<WeaponConfigSO>("WeaponConfigSO");
 
     [Theory]
     [MemberData(nameof(Families))]

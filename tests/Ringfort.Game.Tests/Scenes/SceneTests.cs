@@ -85,6 +85,20 @@ public class SceneTests : IDisposable
         Assert.All(spawner.enemies, e => Assert.InRange(e.pos.Length(), 7.99f, 8.01f));
     }
 
+    public static TheoryData<int> Levels => new(Enumerable.Range(1, GameApp.Catalogue(Shipped.Value.Database).levels.Count));
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_shipped_level_starts_and_plays_its_first_half_minute(int level)
+    {
+        Assert.True(GameApp.Start(_world, level, out _));
+        _world.CreateObject("CardPicker").AddComponent<AutoplayCardPicker>();
+        _host.RunFor(30f);
+        var spawner = EnemySpawner.Instance!;
+        Assert.Equal(level - 1, spawner.levelsContainer!.Index);
+        Assert.True(spawner.enemyDeadCount > 0 || spawner.enemies.Count > 0, "enemies came");
+    }
+
     [Fact]
     public void A_tower_left_to_its_enemies_falls_and_the_run_is_lost()
     {

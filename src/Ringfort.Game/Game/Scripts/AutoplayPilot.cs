@@ -5,9 +5,10 @@ namespace Ringfort.Game.Scripts;
 
 /// <summary>
 /// A simple player for headless runs: it works the finger through the tower's hub exactly like the
-/// touch area does. Timer weapons are tapped whenever the tower is ready; the bow is drawn to full
-/// and loosed when an enemy stands in its cone (or after a short wait); the machine gun is held
-/// while enemies are on the field and let go before it runs hot.
+/// touch area does. Timer weapons are tapped whenever the tower is ready and aim assist has an enemy
+/// to snap to (a player taps as the cone sweeps over a target, not into empty field); the bow is
+/// drawn to full and loosed when an enemy stands in its cone (or after a short wait); the machine
+/// gun is held while the cone sweeps over enemies and let go before it runs hot.
 /// </summary>
 public sealed class AutoplayPilot : Component
 {
@@ -15,7 +16,7 @@ public sealed class AutoplayPilot : Component
     public float machineGunReleaseAt = 0.12f;
 
     /// <summary>An idle machine gun is pressed again once its gauge is back to this.</summary>
-    public float machineGunPressAt = 0.6f;
+    public float machineGunPressAt = 0.2f;
 
     /// <summary>Run seconds a fully drawn bow waits for an enemy in its cone before loosing anyway.</summary>
     public float bowPatience = 1.2f;
@@ -40,7 +41,8 @@ public sealed class AutoplayPilot : Component
                 HoldMachineGun(tower, gun);
                 break;
             default:
-                if (tower.readyToShot) Tap();
+                bool aimed = weapon.WeaponInfo?.AimAssist == true;
+                if (tower.readyToShot && (aimed ? EnemyInTowerCone(tower) : EnemiesOnField())) Tap();
                 break;
         }
     }
@@ -80,15 +82,39 @@ public sealed class AutoplayPilot : Component
 
     private void HoldMachineGun(Tower tower, MachineGunWeapon gun)
     {
+        bool target = EnemyInTowerCone(tower);
         if (_holding)
         {
-            if (!gun.isShoting || gun.coolDown <= machineGunReleaseAt || !EnemiesOnField()) Release();
+            if (!gun.isShoting || gun.coolDown <= machineGunReleaseAt || !target) Release();
             return;
         }
-        if (tower.readyToShot && gun.coolDown >= machineGunPressAt && EnemiesOnField()) Press();
+        // A gun that was let go early may start again at once; one that ran hot waits for a full gauge.
+        float needed = gun.isWeaponHot ? 1f : machineGunPressAt;
+        if (tower.readyToShot && gun.coolDown >= needed && target) Press();
     }
 
     private static bool EnemiesOnField() => EnemySpawner.Instance is { enemies.Count: > 0 };
+
+    // The same test as the tower's aim assist: a living enemy, not on a burning fuse, within reach
+    // and strictly inside half the cone on either side of the gun's heading.
+    private static bool EnemyInTowerCone(Tower tower)
+    {
+        var spawner = EnemySpawner.Instance;
+        var gun = tower.Weapon?.Transform;
+        if (spawner == null || gun == null) return false;
+        var data = tower.Data;
+        var p = gun.Position.XY();
+        var heading = gun.Right.XY();
+        float rangeSq = data.AimAssistRange * data.AimAssistRange;
+        float half = data.AimAssistAngle / 2f;
+        foreach (var e in spawner.enemies)
+        {
+            if (e.hp <= 0f || e.isExploding) continue;
+            var to = e.Transform.Position.XY() - p;
+            if (to.LengthSquared() <= rangeSq && half > MathUtil.Angle(heading, to)) return true;
+        }
+        return false;
+    }
 
     private static bool EnemyInCone(BowWeapon bow)
     {

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using Ringfort.Engine.Content;
+using Ringfort.Engine.Hosting;
+using Ringfort.Engine.Logging;
+using Ringfort.Engine.Rendering;
+
+namespace Ringfort.Scenes;
+
+/// <summary>
+/// Plays one level without a window, as fast as it goes, with the autoplay pilot working the finger:
+/// the same scenes and rules as the window, a fresh profile in a folder of its own, a seeded random
+/// source. Used by the command line's headless autoplay and by tests.
+/// </summary>
+public static class AutoplayRun
+{
+    /// <summary>Simulated seconds after which a run that has not ended is stopped.</summary>
+    public const float TimeCap = 1800f;
+
+    /// <summary>
+    /// Plays level <paramref name="levelNumber"/> (from 1). <paramref name="weapons"/> replaces the
+    /// tower's starting list (the first is the base weapon) when given. With <paramref name="pickCards"/>
+    /// the card policy takes a card before every wave; without, the run has no card choice at all. The
+    /// profile lives in <paramref name="dataFolder"/>, or in a temporary folder removed afterwards.
+    /// </summary>
+    public static AutoplaySummary Play(ContentDatabase content, SpriteLibrary? sprites, int levelNumber, int seed,
+        IReadOnlyList<EWeaponType>? weapons = null, string? dataFolder = null, bool pickCards = true)
+    {
+        string folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "ringfort-autoplay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var catalogue = content.TryGet<WeaponConfigSO>("WeaponConfigSO", out var c) ? c : null;
+        var startingWeapons = catalogue?.TowerWeapons.ToList();
+        try
+        {
+            var log = new DiagnosticLog(keepInMemory: true);
+            var world = new World(new WorldOptions { Seed = seed, Content = content, RethrowExceptions = false, Log = log, DataFolder = folder });
+            if (sprites != null) world.Rendering.Sprites = sprites;
+            if (weapons != null && catalogue != null)
+            {
+                catalogue.TowerWeapons.Clear();
+                catalogue.TowerWeapons.AddRange(weapons);
+            }
+            GameApp.Register(world);
+            if (!GameApp.Start(world, levelNumber, out var error)) throw new ArgumentException(error);
+            world.CreateObject("AutoplayPilot").AddComponent<AutoplayPilot>();
+            AutoplayCardPicker? picker = null;
+            if (pickCards) picker = world.CreateObject("AutoplayCardPicker").AddComponent<AutoplayCardPicker>();
+            else WithoutCardChoice(world);
+
+            var summary = new AutoplaySummary { Level = levelNumber, Seed = seed, Weapons = catalogue?.TowerWeapons.ToArray() ?? [] };
+            var spawner = EnemySpawner.Instance;
+            bool ended = false, won = false;
+            if (spawner != null) spawner.GameEnded += w => { ended = true; won = w; };
+
+            var host = new HeadlessHost(world);
+            var clock = Stopwatch.StartNew();
+            long startSteps = world.Time.FixedStepCount;
+            // PERF: a second of frames at a time keeps the check for the end out of the inner loop.
+            int batch = Math.Max(1, (int)MathF.Round(1f / world.Time.FixedDeltaTime));
+            while (!ended && world.Time.FixedTime < TimeCap) host.StepFrames(batch);
+            clock.Stop();
+
+            summary.Finished = ended;
+            summary.Won = won;
+            summary.FixedSteps = world.Time.FixedStepCount - startSteps;
+            summary.SimulatedSeconds = world.Time.FixedTime;
+            summary.FixedStepsPerRealSecond = summary.FixedSteps / Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
+            if (spawner != null && spawner.levelsContainer != null)
+            {
+                summary.Waves = spawner.levels.waves.Length;
+                summary.WavesCleared = Math.Min(spawner.currentWaveIndex, summary.Waves);
+            }
+            var tower = Tower.Instance;
+            if (tower != null)
+            {
+                summary.TowerHealth = tower.HP;
+                summary.MaxHealth = tower.Data.MaxHp;
+            }
+            if (picker != null) summary.Cards.AddRange(picker.picked);
+            summary.Kills = EnemyDamageHandler.enemiesDefeated;
+            summary.Coins = EnemyDamageHandler.coinsEarned;
+            foreach (var (type, damage) in EnemyDamageHandler.weaponDamage) summary.DamageByWeapon[type.ToString()] = damage;
+            foreach (var line in log.Lines)
+            {
+                if (line.StartsWith("error:", StringComparison.Ordinal)) summary.Errors++;
+            }
+
+            // Leave the world as a closed scene leaves it: nothing keeps listening to the static hubs.
+            foreach (var obj in world.Objects.ToArray()) world.Destroy(obj);
+            host.StepFrames(1);
+            return summary;
+        }
+        finally
+        {
+            if (catalogue != null && startingWeapons != null)
+            {
+                catalogue.TowerWeapons.Clear();
+                catalogue.TowerWeapons.AddRange(startingWeapons);
+            }
+            if (dataFolder == null)
+            {
+                try { Directory.Delete(folder, recursive: true); }
+                catch (IOException) { }
+            }
+        }
+    }
+
+    /// <summary>Takes the card screen out of a freshly loaded game scene: every wave then starts without a card choice.</summary>
+    public static void WithoutCardChoice(World world)
+    {
+        var displayer = PowerupDisplayer.Instance;
+        if (displayer == null) return;
+        PowerupDisplayer.Instance = null;
+        world.Destroy(displayer.GameObject);
+    }
+}

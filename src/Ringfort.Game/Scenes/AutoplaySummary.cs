@@ -1,0 +1,69 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Ringfort.Scenes;
+
+/// <summary>What a headless autoplay run of a level came to; written as one JSON object.</summary>
+public sealed class AutoplaySummary
+{
+    public int Level { get; init; }
+    public int Seed { get; init; }
+    public IReadOnlyList<EWeaponType> Weapons { get; init; } = [];
+
+    /// <summary>The cards the card policy took, in order (empty in a run without cards).</summary>
+    public List<string> Cards { get; } = new();
+
+    /// <summary>True when the run ended (won or lost) before the time cap.</summary>
+    public bool Finished { get; set; }
+    public bool Won { get; set; }
+    public int WavesCleared { get; set; }
+    public int Waves { get; set; }
+    public float TowerHealth { get; set; }
+    public float MaxHealth { get; set; }
+    public int Kills { get; set; }
+    public int Coins { get; set; }
+
+    /// <summary>Damage reported per weapon type, by type name.</summary>
+    public SortedDictionary<string, float> DamageByWeapon { get; } = new(StringComparer.Ordinal);
+
+    public double SimulatedSeconds { get; set; }
+    public long FixedSteps { get; set; }
+    public double FixedStepsPerRealSecond { get; set; }
+
+    /// <summary>Error lines the game logged during the run (0 in a healthy run).</summary>
+    public int Errors { get; set; }
+
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("level", Level);
+            json.WriteNumber("seed", Seed);
+            json.WriteStartArray("weapons");
+            foreach (var w in Weapons) json.WriteStringValue(w.ToString());
+            json.WriteEndArray();
+            json.WriteStartArray("cards");
+            foreach (var c in Cards) json.WriteStringValue(c);
+            json.WriteEndArray();
+            json.WriteBoolean("finished", Finished);
+            json.WriteBoolean("won", Won);
+            json.WriteNumber("wavesCleared", WavesCleared);
+            json.WriteNumber("waves", Waves);
+            json.WriteNumber("towerHealth", Math.Round(TowerHealth, 2));
+            json.WriteNumber("maxHealth", Math.Round(MaxHealth, 2));
+            json.WriteNumber("kills", Kills);
+            json.WriteNumber("coins", Coins);
+            json.WriteStartObject("damageByWeapon");
+            foreach (var (type, damage) in DamageByWeapon) json.WriteNumber(type, Math.Round(damage, 1));
+            json.WriteEndObject();
+            json.WriteNumber("simulatedSeconds", Math.Round(SimulatedSeconds, 2));
+            json.WriteNumber("fixedSteps", FixedSteps);
+            json.WriteNumber("fixedStepsPerRealSecond", Math.Round(FixedStepsPerRealSecond));
+            json.WriteNumber("errors", Errors);
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+}
