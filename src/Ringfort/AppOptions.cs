@@ -31,6 +31,9 @@ public sealed class AppOptions
     /// <summary>--no-cards: with --autoplay, play without the card choice before the waves.</summary>
     public bool NoCards { get; set; }
 
+    /// <summary>--speed: whole ticks per frame (1 to 3), as the speed button sets them.</summary>
+    public int Speed { get; set; } = 1;
+
     /// <summary>--weapons: the weapons the tower starts with, the first being the base weapon; null for the catalogue's list.</summary>
     public List<Ringfort.Game.Definitions.EWeaponType>? Weapons { get; set; }
 

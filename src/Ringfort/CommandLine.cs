@@ -21,6 +21,7 @@ public static class CommandLine
         "  --autoplay           let the autoplay pilot play the level given with --level\n" +
         "  --headless           with --autoplay: no window, full speed, print a JSON summary\n" +
         "  --no-cards           with --autoplay: no card choice before the waves\n" +
+        "  --speed N            run N whole ticks per frame (1 to 3), as the speed button does\n" +
         "  --help               print this help and exit\n" +
         WindowCommandLine.Help;
 
@@ -72,6 +73,15 @@ public static class CommandLine
                     break;
                 case "--no-cards":
                     options.NoCards = true;
+                    break;
+                case "--speed":
+                    if (!TryValue(rest, ref i, arg, "1, 2 or 3", out var speedText, out error)) return false;
+                    if (!int.TryParse(speedText, NumberStyles.None, CultureInfo.InvariantCulture, out int speed) || speed < 1 || speed > 3)
+                    {
+                        error = $"--speed needs 1, 2 or 3, not '{speedText}'.";
+                        return false;
+                    }
+                    options.Speed = speed;
                     break;
                 case "--weapons":
                     if (!TryValue(rest, ref i, arg, "a list of weapon types such as WithPhysic,Bomb", out var list, out error)) return false;

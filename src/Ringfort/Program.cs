@@ -74,7 +74,7 @@ public static class Program
 
         if (options.Headless)
         {
-            var summary = AutoplayRun.Play(db, content.Sprites, options.Level!.Value, options.Seed ?? 1, options.Weapons, options.DataDir, !options.NoCards);
+            var summary = AutoplayRun.Play(db, content.Sprites, options.Level!.Value, options.Seed ?? 1, options.Weapons, options.DataDir, !options.NoCards, options.Speed);
             stdout.WriteLine(summary.ToJson());
             return 0;
         }
@@ -100,6 +100,7 @@ public static class Program
             DataFolder = dataFolder,
         });
         world.Rendering.Sprites = content.Sprites;
+        world.Speed = options.Speed;
         if (content.Sprites.Find("coin") != null) content.Sprites.SetIcon(12, "coin");
         using var audio = new RaylibAudioBackend(log);
         world.Audio.Backend = audio;

@@ -21,9 +21,11 @@ public static class AutoplayRun
     /// tower's starting list (the first is the base weapon) when given. With <paramref name="pickCards"/>
     /// the card policy takes a card before every wave; without, the run has no card choice at all. The
     /// profile lives in <paramref name="dataFolder"/>, or in a temporary folder removed afterwards.
+    /// <paramref name="speed"/> runs that many whole ticks per frame, as the game's speed button does;
+    /// every figure of the summary but the steps per real second is the same at every speed.
     /// </summary>
     public static AutoplaySummary Play(ContentDatabase content, SpriteLibrary? sprites, int levelNumber, int seed,
-        IReadOnlyList<EWeaponType>? weapons = null, string? dataFolder = null, bool pickCards = true)
+        IReadOnlyList<EWeaponType>? weapons = null, string? dataFolder = null, bool pickCards = true, int speed = 1)
     {
         string folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "ringfort-autoplay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -34,6 +36,7 @@ public static class AutoplayRun
             var log = new DiagnosticLog(keepInMemory: true);
             var world = new World(new WorldOptions { Seed = seed, Content = content, RethrowExceptions = false, Log = log, DataFolder = folder });
             if (sprites != null) world.Rendering.Sprites = sprites;
+            world.Speed = speed;
             if (weapons != null && catalogue != null)
             {
                 catalogue.TowerWeapons.Clear();
@@ -49,21 +52,36 @@ public static class AutoplayRun
             var summary = new AutoplaySummary { Level = levelNumber, Seed = seed, Weapons = catalogue?.TowerWeapons.ToArray() ?? [] };
             var spawner = EnemySpawner.Instance;
             bool ended = false, won = false;
-            if (spawner != null) spawner.GameEnded += w => { ended = true; won = w; };
+            double endedAt = 0;
+            long endedSteps = 0;
+            if (spawner != null) spawner.GameEnded += w => { ended = true; won = w; endedAt = world.Time.FixedTime; endedSteps = world.Time.FixedStepCount; };
 
             var host = new HeadlessHost(world);
             var clock = Stopwatch.StartNew();
             long startSteps = world.Time.FixedStepCount;
-            // PERF: a second of frames at a time keeps the check for the end out of the inner loop.
-            int batch = Math.Max(1, (int)MathF.Round(1f / world.Time.FixedDeltaTime));
+            // PERF: a second of ticks at a time keeps the check for the end out of the inner loop; at 1x,
+            // 2x and 3x the batches are the same 60 ticks, so an unfinished run stops at the same tick.
+            int ticksPerSecond = Math.Max(1, (int)MathF.Round(1f / world.Time.FixedDeltaTime));
+            int batch = Math.Max(1, ticksPerSecond / world.Speed);
             while (!ended && world.Time.FixedTime < TimeCap) host.StepFrames(batch);
+            // After the end the run plays on until the end screen freezes it (at once after a win, 3 s
+            // after a loss) and coins in flight land; then nothing changes, whatever the speed.
+            double settleFrom = world.Time.FixedTime;
+            while (ended && Tickmanager.PlaybackSpeed != 0f && world.Time.FixedTime < settleFrom + 10.0) host.StepFrames(1);
+            double frozenAt = world.Time.FixedTime;
+            while (ended && world.Time.FixedTime < frozenAt + 2.0) host.StepFrames(1);
             clock.Stop();
+            if (!ended)
+            {
+                endedAt = world.Time.FixedTime;
+                endedSteps = world.Time.FixedStepCount;
+            }
 
             summary.Finished = ended;
             summary.Won = won;
-            summary.FixedSteps = world.Time.FixedStepCount - startSteps;
-            summary.SimulatedSeconds = world.Time.FixedTime;
-            summary.FixedStepsPerRealSecond = summary.FixedSteps / Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
+            summary.FixedSteps = endedSteps - startSteps;
+            summary.SimulatedSeconds = endedAt;
+            summary.FixedStepsPerRealSecond = (world.Time.FixedStepCount - startSteps) / Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
             if (spawner != null && spawner.levelsContainer != null)
             {
                 summary.Waves = spawner.levels.waves.Length;

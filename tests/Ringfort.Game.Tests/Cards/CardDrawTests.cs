@@ -43,6 +43,19 @@ public class CardDrawTests
     }
 
     [Fact]
+    public void The_generator_comes_from_the_running_world_s_content_only()
+    {
+        var shipped = new Engine.Core.World(new Engine.Core.WorldOptions { Content = ShippedCards.Content.Database });
+        var loaded = CardPool.Instace;
+        Assert.NotNull(loaded);
+        Assert.Same(loaded, CardPool.Instace);
+        // A later world without that content must not be handed the record (its plan would draw from its random source).
+        _ = new Engine.Core.World();
+        Assert.Null(CardPool.Instace);
+        _ = shipped;
+    }
+
+    [Fact]
     public void A_counter_with_alternatives_picks_among_them_evenly()
     {
         using var world = new CardWorld(seed: 11);

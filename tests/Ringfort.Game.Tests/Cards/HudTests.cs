@@ -171,4 +171,36 @@ public class HudTests
         world.Spawner.RaiseEnemyCoin(35);
         Assert.Equal(("35", "14"), (info.txtCoin.Text, info.txtKillCount.Text));
     }
+
+    [Fact]
+    public void The_speed_button_cycles_the_engine_speed_and_the_next_scene_starts_at_normal_speed()
+    {
+        SpeedButton speed = null!;
+        using var world = new CardWorld(build: w =>
+        {
+            var button = w.World.Ui.CreateObject("Speed");
+            speed = button.AddComponent<SpeedButton>();
+            speed.button = button.AddComponent<Button>();
+            speed.label = w.World.Ui.Create<TextLabel>("Label", button.Transform);
+        });
+        world.Steps();
+        var shown = new List<string> { speed.label!.Text };
+        for (int i = 0; i < 3; i++)
+        {
+            speed.button!.Click();
+            shown.Add(speed.label.Text + "=" + world.World.Speed);
+        }
+        Assert.Equal(["1x", "2x=2", "3x=3", "1x=1"], shown);
+
+        // Three ticks per shown frame at 3x, and playback speed untouched.
+        speed.button!.Click();
+        speed.button.Click();
+        long before = world.World.Time.FixedStepCount;
+        world.Steps(10);
+        Assert.Equal(30, world.World.Time.FixedStepCount - before);
+        Assert.Equal(1f, Tickmanager.PlaybackSpeed);
+        world.World.Destroy(speed.GameObject);
+        world.Steps();
+        Assert.Equal(1, world.World.Speed);
+    }
 }

@@ -62,11 +62,13 @@ public class PowerUpControllerTests
         using var world = new CardWorld();
         var simpleStep = new DamageUpgradeStat { Name = "Simple/Damage1", damagePercentage = 0.5f };
         var starStep = new DamageUpgradeStat { Name = "Star/Damage1", damagePercentage = 1f };
-        world.Controller.allActiveUpgrades = Ladders((EWeaponType.WithPhysic, [simpleStep]), (EWeaponType.StarShape, [starStep]));
+        var bowStep = new Ringfort.Game.Scripts.PowerUps.WeaponPowerUp.DamagePowerUp { Name = "Bow/Damage1", damage = 5 };
+        world.Controller.allActiveUpgrades = Ladders((EWeaponType.WithPhysic, [simpleStep]), (EWeaponType.StarShape, [starStep]), (EWeaponType.Bow, [bowStep]));
         var upgrades = UpgradeController.Instance;
         upgrades.AddUpgrade(EWeaponType.WithPhysic, simpleStep, save: false);
         upgrades.AddUpgrade(EWeaponType.StarShape, starStep, save: false);
         upgrades.AddUpgrade(EWeaponType.StarShape, starStep, save: false);
+        upgrades.AddUpgrade(EWeaponType.Bow, bowStep, save: false);
         world.Steps();
 
         world.Manager.SetWeapons(null);
@@ -82,8 +84,9 @@ public class PowerUpControllerTests
         Assert.Equal(2, world.LogLines.Count(l => l == "Start Applying Upgrade: Star/Damage1"));
         Assert.Equal(1, world.LogLines.Count(l => l == "Start Applying Upgrade: Simple/Damage1"));
 
-        // More weapons joining never hand the bought upgrades out again.
+        // The bow gets its own bought step when it joins; the others are not handed theirs again.
         world.Manager.AddWeapon(EWeaponType.Bow);
+        Assert.Equal(13f, world.Definition<BowWeaponSO>(EWeaponType.Bow).damage);
         Assert.Equal(2, world.LogLines.Count(l => l == "Start Applying Upgrade: Star/Damage1"));
         Assert.Equal(15f, world.Definition<BulletSO>(EWeaponType.WithPhysic).damage);
     }

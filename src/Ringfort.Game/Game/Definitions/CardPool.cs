@@ -30,15 +30,19 @@ public sealed class CardPool : DefinitionRecord
     /// <summary>Authoring preview of a layout; no game logic reads it.</summary>
     [Authored] private GameWaveCardTags? TestGenerateWaves = null;
 
-    /// <summary>The generator record, loaded by resource name on first use; none when the content has no such record.</summary>
+    /// <summary>
+    /// The generator record, loaded by resource name on first use and kept for the content it came
+    /// from; none when the running world's content has no such record (or the world has no content).
+    /// </summary>
     public static CardPool? Instace
     {
         get
         {
             var content = World.Current?.Content;
-            if (instance != null && (content == null || ReferenceEquals(content, _instanceSource))) return instance;
-            if (content == null || !content.TryGet<CardPool>(ResourceName, out var loaded)) return instance;
-            instance = loaded;
+            // A record kept from other content (an earlier world) is never handed to this one.
+            if (instance != null && ReferenceEquals(content, _instanceSource)) return instance;
+            if (content == null) return null;
+            instance = content.TryGet<CardPool>(ResourceName, out var loaded) ? loaded : null;
             _instanceSource = content;
             return instance;
         }

@@ -10,11 +10,16 @@ namespace Ringfort.Game.Scripts.Weapons;
 /// The bomb: throws a bomb on a curve at an enemy inside the tower's cone, or blind 3 to 6 whole
 /// units straight ahead when there is none.
 /// </summary>
-public sealed class BombWeapon : TimerWeapon<BombSO>
+public sealed class BombWeapon : TimerWeapon<BombSO>, IUpgradeController
 {
     private readonly NearestFirstOrder _order = new();
 
     public override EWeaponType weaponType => EWeaponType.Bomb;
+
+    /// <summary>The type this weapon takes bought upgrades for (its ladder's effects reach it when it joins a run).</summary>
+    public EWeaponType type => EWeaponType.Bomb;
+
+    public void AcceptUpgrade(IPowerUp powerUp, EWeaponType type) => AcceptWeaponPowerUp(powerUp, type);
 
     /// <summary>The weapon's run-time definition.</summary>
     public BombSO bombInfo => Definition;

@@ -12,7 +12,7 @@ namespace Ringfort.Game.Scripts.Weapons;
 /// looses its arrows when the finger is lifted, at the farthest enemy inside its own cone. As an
 /// automatic weapon it charges to full and shoots the nearest enemy that enters the cone.
 /// </summary>
-public sealed class BowWeapon : WeaponBehaviour<BowWeaponSO>
+public sealed class BowWeapon : WeaponBehaviour<BowWeaponSO>, IUpgradeController
 {
     private readonly NearestFirstOrder _order = new();
 
@@ -38,6 +38,11 @@ public sealed class BowWeapon : WeaponBehaviour<BowWeaponSO>
     [NonSerialized] public bool isAutoHandled;
 
     public override EWeaponType weaponType => EWeaponType.Bow;
+
+    /// <summary>The type this weapon takes bought upgrades for (its ladder's effects reach it when it joins a run).</summary>
+    public EWeaponType type => EWeaponType.Bow;
+
+    public void AcceptUpgrade(IPowerUp powerUp, EWeaponType type) => AcceptWeaponPowerUp(powerUp, type);
 
     /// <summary>The weapon's run-time definition.</summary>
     public BowWeaponSO BWeaponInfo => Definition;

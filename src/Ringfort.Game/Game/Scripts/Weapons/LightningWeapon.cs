@@ -6,9 +6,14 @@ using Ringfort.Game.Scripts.Managers;
 namespace Ringfort.Game.Scripts.Weapons;
 
 /// <summary>The lightning weapon: drops fields near the gun that strike every enemy standing in them.</summary>
-public sealed class LightningWeapon : TimerWeapon<LightningSO>
+public sealed class LightningWeapon : TimerWeapon<LightningSO>, IUpgradeController
 {
     public override EWeaponType weaponType => EWeaponType.Lightning;
+
+    /// <summary>The type this weapon takes bought upgrades for (its ladder's effects reach it when it joins a run).</summary>
+    public EWeaponType type => EWeaponType.Lightning;
+
+    public void AcceptUpgrade(IPowerUp powerUp, EWeaponType type) => AcceptWeaponPowerUp(powerUp, type);
 
     /// <summary>The weapon's run-time definition.</summary>
     public LightningSO Data => Definition;
