@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Ringfort.Engine.Audio;
 using Ringfort.Engine.Content;
 using Ringfort.Engine.Core;
 using Ringfort.Engine.Hosting;
@@ -49,10 +50,12 @@ public class RunWaveBenchmark
     {
         var root = AppContext.BaseDirectory;
         var sprites = SpriteLibrary.Build(SpriteArt.BuildAll(root));
-        var assets = new ContentAssets().Add<Sprite>(sprites.Find);
+        var sounds = SoundLibrary.BuildAll(root);
+        var assets = new ContentAssets().Add<Sprite>(sprites.Find).Add<AudioClip>(sounds.Find);
         var content = ContentDatabase.Load(Path.Combine(root, "content"), [typeof(EnemySpawner).Assembly], assets);
         var world = new World(new WorldOptions { Content = content, Seed = 5 });
         world.Rendering.Sprites = sprites;
+        world.Audio.Library = sounds;
         _host = new HeadlessHost(world);
 
         // One wave: the walkers come one per step from every side, so slowly that none reaches the
@@ -66,8 +69,11 @@ public class RunWaveBenchmark
 
         GameApp.Register(world);
         world.Scenes.LoadNow(GameApp.GameScene);
-        _host.StepFrames(1);
+        world.CreateObject("CardPicker").AddComponent<AutoplayCardPicker>(); // takes the card before the wave
+        _host.StepFrames(2);
+        // Whatever the card gave, the tower keeps its base weapon only, which nobody fires here.
         var weapons = BaseWeaponManager.Instance!;
+        weapons.SetWeapons([EWeaponType.WithPhysic]);
         if (weapons.BaseWeapon == null) weapons.Equip(weapons.GameObject.AddComponent<IdleWeapon>());
         _host.StepFrames(Enemies + 600);
         if (EnemySpawner.Instance!.enemies.Count != Enemies) throw new InvalidOperationException($"expected {Enemies} live enemies, found {EnemySpawner.Instance.enemies.Count}");

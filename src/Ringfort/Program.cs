@@ -104,7 +104,7 @@ public static class Program
         if (content.Sprites.Find("coin") != null) content.Sprites.SetIcon(12, "coin");
         using var audio = new RaylibAudioBackend(log);
         world.Audio.Backend = audio;
-        world.Audio.Library = SoundLibrary.BuildAll(Path.GetDirectoryName(Path.GetFullPath(contentRoot))!);
+        world.Audio.Library = content.Sounds;
 
         GameApp.Register(world);
         if (options.Weapons != null && db.TryGet<Ringfort.Game.Definitions.WeaponConfigSO>("WeaponConfigSO", out var catalogue))

@@ -55,6 +55,15 @@ public class WeaponContentTests
     }
 
     [Fact]
+    public void Every_template_has_a_root_name_of_its_own_since_the_pools_key_by_it()
+    {
+        // Two templates with one root name share a pool stack: a bomb could come back as a muzzle flash.
+        var db = Shipped.Value.Database;
+        var clashes = db.TemplateNames.GroupBy(t => db.GetTemplate(t).Name).Where(g => g.Count() > 1).Select(g => string.Join(" and ", g));
+        Assert.Empty(clashes);
+    }
+
+    [Fact]
     public void The_sound_player_has_a_clip_for_every_event_once()
     {
         var player = Shipped.Value.Database.GetTemplate("Audio/SoundPlayer").GetComponent<AudioManager>()!;

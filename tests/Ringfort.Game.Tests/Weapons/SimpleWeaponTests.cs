@@ -110,6 +110,10 @@ public class SimpleWeaponTests
             weapon.HandleShot(w.Gun, w.Gun.Right, null);
             Assert.Equal(0f, weapon.CurrentCool);
             Assert.Equal([weapon], shots);
+
+            // A weapon without a cooldown is always fully cooled, never 0/0.
+            weapon.WeaponInfo.cooldown = 0f;
+            Assert.Equal(1f, weapon.CurrentCool);
         }
         finally
         {

@@ -106,6 +106,24 @@ public class SoundTests
     }
 
     [Fact]
+    public void A_repeated_event_in_the_sound_table_keeps_its_first_row_and_says_so()
+    {
+        using var s = new SoundWorld();
+        var obj = s.World.CreateObject("Audio");
+        var source = obj.AddComponent<AudioSource>();
+        s.World.BeginBuild();
+        var manager = obj.AddComponent<AudioManager>();
+        manager.source = source;
+        manager.clips = [new Clip { key = AudioEventType.HitEnemy, Volume = 1f, value = s.Hit }, new Clip { key = AudioEventType.HitEnemy, Volume = 1f, value = s.Shot }];
+        s.World.EndBuild();
+        s.Host.StepFrames(1);
+
+        manager.Play(AudioEventType.HitEnemy);
+        Assert.Equal("hit", s.Recording.Played.Single().Clip!.Name);
+        Assert.Contains(s.World.Log.Lines, l => l.Contains("a second row for HitEnemy is ignored"));
+    }
+
+    [Fact]
     public void A_second_sound_manager_removes_its_whole_object_and_the_first_keeps_playing()
     {
         using var s = new SoundWorld();

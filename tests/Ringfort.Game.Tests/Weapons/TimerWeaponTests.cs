@@ -178,6 +178,18 @@ public class TimerWeaponTests
     }
 
     [Fact]
+    public void A_bomb_thrown_at_its_own_feet_blasts_at_once_instead_of_hanging_in_the_air()
+    {
+        using var w = new WeaponWorld();
+        var bomb = w.Equip<BombWeapon>(EWeaponType.Bomb, BombDefinition());
+        var beside = w.SpawnEnemyAt(new(0.8f, 0), 100, radius: 0.1f);
+        bomb.HandleShot(w.Gun, w.Gun.Position, beside); // aimed at the gun itself: a flight of no length
+        w.Step(2);
+        Assert.False(w.World.Objects.Single(o => o.Name == "Bomb").ActiveSelf);
+        Assert.Equal(90f, beside.hp);
+    }
+
+    [Fact]
     public void A_bomb_touching_an_enemy_blasts_around_it_and_hits_it_once_more_directly()
     {
         using var w = new WeaponWorld();

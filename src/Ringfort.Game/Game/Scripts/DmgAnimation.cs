@@ -28,8 +28,14 @@ public sealed class DmgAnimation : Component
         if (text == null) return;
         text.Color = isCritical ? criticalColor : normalColor;
         // Whole numbers, halves to the even neighbour: 12.5 shows 12, 13.5 shows 14.
-        text.Text = MathF.Round(dmg, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture);
+        float whole = MathF.Round(dmg, MidpointRounding.ToEven);
+        text.Text = whole >= 0f && whole < NumberTexts.Length ? NumberText((int)whole) : whole.ToString("0", CultureInfo.InvariantCulture);
     }
+
+    // PERF: every hit shows a number; the texts of the common ones are made once and reused.
+    private static readonly string?[] NumberTexts = new string?[10000];
+
+    private static string NumberText(int n) => NumberTexts[n] ??= n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Shows <paramref name="_text"/> in <paramref name="color"/>.</summary>
     public void ChangeText(string _text, Color color)
