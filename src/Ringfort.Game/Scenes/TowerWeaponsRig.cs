@@ -43,11 +43,13 @@ public static class TowerWeaponsRig
             cone.sortingOrder = 1;
             cone.Material.shader = MaterialShader.PieSlice;
             slice.AddComponent<TowerSliceAngleHandler>();
+            slice.AddComponent<HideOnTowerFall>();
         }
 
         // The gauge ring grows over the tower from its centre to the base's rim as the manual weapon
         // cools, tinted by readiness.
         var holder = world.CreateObject("CoolDownGaugeHolder", towerTransform);
+        holder.AddComponent<HideOnTowerFall>();
         holder.Transform.LocalScale = new Vector3(0.92f, 0.92f, 1f);
         var gauge = world.CreateObject("CoolDownGauge", holder.Transform);
         var ring = gauge.AddComponent<SpriteRenderer>();
@@ -85,6 +87,7 @@ public static class TowerWeaponsRig
         }
 
         var blastRadius = world.CreateObject("BlastRadius", towerTransform);
+        blastRadius.AddComponent<HideOnTowerFall>();
         blastRadius.Transform.LocalScale = Vector3.Zero;
         var radiusRing = blastRadius.AddComponent<SpriteRenderer>();
         radiusRing.sprite = sprites.Find("blast_radius");
