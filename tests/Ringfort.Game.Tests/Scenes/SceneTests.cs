@@ -39,21 +39,79 @@ public class SceneTests : IDisposable
     }
 
     [Fact]
-    public void The_start_up_scene_reports_and_hands_over_to_the_launcher_whose_buttons_start_a_level()
+    public void The_start_up_scene_hands_over_to_the_launcher_where_levels_open_one_after_another()
     {
         Assert.True(GameApp.Start(_world, null, out _));
         _host.StepFrames(2);
         Assert.Equal(GameApp.MenuScene, _world.Scenes.ActiveSceneIndex);
         Assert.Contains(_world.Log.Lines, l => l.StartsWith(AnalyticsKit.Prefix, StringComparison.Ordinal));
+        Assert.Equal(GameApp.Catalogue(Shipped.Value.Database).levels.Count, LauncherButtons().Count);
 
-        var buttons = new List<Button>();
-        _world.FindObjectsOfType(buttons);
-        Assert.Equal(GameApp.Catalogue(Shipped.Value.Database).levels.Count, buttons.Count);
-        buttons.Single(b => b.GameObject.Name == "Level 3").Click();
+        // A fresh profile: level 2 is locked, so its tile only shakes and the menu stays.
+        Tile("Level 2").Click();
+        _host.RunFor(1f);
+        Assert.Equal(GameApp.MenuScene, _world.Scenes.ActiveSceneIndex);
+        Assert.Equal(0f, Tile("Level 2").Transform.LocalRotation, 3);
+
+        // Levels 1 and 2 won: both carry the won mark and their stars, level 3 opens, level 4 stays shut.
+        var profile = ProfileManager._PlayerData;
+        profile.LevelsComplete.Add(new LevelComplete { LevelIndex = 0, Prograss = 1f });
+        profile.LevelsComplete.Add(new LevelComplete { LevelIndex = 1, Prograss = 0.4f });
+        _world.Scenes.LoadNow(GameApp.MenuScene);
+        Assert.Equal(new[] { "star", "star", "star" }, Stars("Level 1"));
+        Assert.Equal(new[] { "star", "star_empty", "star_empty" }, Stars("Level 2"));
+        Assert.Empty(Stars("Level 3"));
+        Assert.NotNull(Child("Level 2", "Won"));
+        Assert.Null(Child("Level 3", "Won"));
+        Assert.NotNull(Child("Level 4", "Lock"));
+
+        Tile("Level 4").Click();
+        _host.StepFrames(1);
+        Assert.Equal(GameApp.MenuScene, _world.Scenes.ActiveSceneIndex);
+        Tile("Level 3").Click();
         _host.StepFrames(1);
         Assert.Equal(GameApp.GameScene, _world.Scenes.ActiveSceneIndex);
         Assert.Equal(2, GameApp.Catalogue(Shipped.Value.Database).Index);
     }
+
+    [Theory]
+    [InlineData(new int[0], 0, true)]
+    [InlineData(new int[0], 1, false)]
+    [InlineData(new[] { 0 }, 1, true)]
+    [InlineData(new[] { 0 }, 2, false)]
+    [InlineData(new[] { 0, 1, 2 }, 3, true)]
+    [InlineData(new[] { 4 }, 5, true)] // a level won from the command line opens the ones before it too
+    [InlineData(new[] { 4 }, 2, true)]
+    [InlineData(new[] { 0 }, -1, false)]
+    public void A_level_is_playable_once_the_one_before_it_is_won(int[] won, int index, bool playable)
+    {
+        var profile = new PlayerData();
+        foreach (var level in won) profile.LevelsComplete.Add(new LevelComplete { LevelIndex = level, Prograss = 1f });
+        Assert.Equal(playable, LevelAccess.IsPlayable(profile, index));
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.1f, 1)]
+    [InlineData(0.5f, 2)]
+    [InlineData(0.99f, 2)]
+    [InlineData(1f, 3)]
+    public void Stars_follow_the_milestone_steps_of_the_result(float result, int stars) => Assert.Equal(stars, LevelAccess.Stars(result));
+
+    private List<Button> LauncherButtons()
+    {
+        var buttons = new List<Button>();
+        _world.FindObjectsOfType(buttons);
+        return buttons;
+    }
+
+    private Button Tile(string name) => LauncherButtons().Single(b => b.GameObject.Name == name);
+
+    private GameObject? Child(string tile, string name) => Tile(tile).Transform.Find(name)?.GameObject;
+
+    private string[] Stars(string tile) => Enumerable.Range(1, 3)
+        .Select(i => Child(tile, "Star " + i)?.GetComponent<Image>()?.Sprite?.Name)
+        .Where(n => n != null).Select(n => n!).ToArray();
 
     [Theory]
     [InlineData(0)]
