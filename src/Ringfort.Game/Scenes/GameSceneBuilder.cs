@@ -92,8 +92,10 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
         var background = world.CreateObject("Background").AddComponent<SpriteRenderer>();
         background.sprite = sprites.Find("background");
         background.sortingOrder = -100;
-        // The picture is 5.4 by 9.6 units; the view is 9 by 16.
-        background.Transform.LocalScale = new Vector3(ViewHalfHeight / 4.8f, ViewHalfHeight / 4.8f, 1f);
+        // The picture is 5.4 by 9.6 units; the view is 9 by 16. A few percent more, so a camera shake
+        // never shows the edge of the picture.
+        const float overscan = 1.04f;
+        background.Transform.LocalScale = new Vector3(ViewHalfHeight / 4.8f * overscan, ViewHalfHeight / 4.8f * overscan, 1f);
     }
 
     private static Camera MainCamera(World world)
