@@ -17,5 +17,7 @@ public static class BlastEffect
         effect.Transform.Position = position;
         effect.SetActive(true);
         pool.Push(effect, Seconds);
+        // The explosion event has no rule of its own; the player's blasts are where it is heard.
+        AudioManager.Instance?.Play(AudioEventType.Explosion);
     }
 }
