@@ -153,6 +153,13 @@ public abstract class Component
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of game time, unless this component stops first.</summary>
     public Routine Invoke(Action action, float seconds) => World.Routines.Start(this, Routine.Delayed(action, seconds));
 
+    /// <summary>
+    /// Calls <paramref name="action"/>(<paramref name="argument"/>) after <paramref name="seconds"/> of
+    /// game time, unless this component stops first. With a cached delegate it allocates nothing once
+    /// warm, so it suits calls made every few frames (a strike that lands half a second later).
+    /// </summary>
+    public void Invoke<T>(Action<T> action, T argument, float seconds) => World.Routines.Delay(this, seconds, action, argument);
+
     /// <summary>Destroys this component at the end of the frame.</summary>
     public void DestroySelf() => WorldOrNull?.Lifecycle.RequestDestroy(this);
 

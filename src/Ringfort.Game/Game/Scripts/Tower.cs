@@ -241,13 +241,16 @@ public sealed class Tower : Component, ITowerController
         return target;
     }
 
-    private void OnEnemyStartHit(EnemyStats stats) => StartRoutine(IEnemyStartHit(stats));
+    // PERF: a strike starts about once a second for every enemy at the tower; a delayed call with a
+    // cached delegate lands it half a second later without allocating, where a routine would.
+    private Action<EnemyStats>? _landEnemyHit;
+
+    private void OnEnemyStartHit(EnemyStats stats) => Invoke(_landEnemyHit ??= IEnemyStartHit, stats, 0.5f);
 
     /// <summary>An enemy's hit lands 0.5 s after it starts, if the enemy still stands and the tower can be hit.</summary>
-    private IEnumerator<Wait> IEnemyStartHit(EnemyStats stats)
+    private void IEnemyStartHit(EnemyStats stats)
     {
-        yield return Wait.Seconds(0.5f);
-        if (!stats.GameObject.ActiveInHierarchy || stats.hp <= 0f || IsUnHitble || hp <= 0f) yield break;
+        if (!stats.GameObject.ActiveInHierarchy || stats.hp <= 0f || IsUnHitble || hp <= 0f) return;
         HP = hp - (stats.info?.dmg ?? 0f);
         timeLastAttack = World.Time.Time;
         TowerBroadcastStation.Damage(hp);
