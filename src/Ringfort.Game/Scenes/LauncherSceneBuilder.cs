@@ -41,6 +41,9 @@ public sealed class LauncherSceneBuilder : Engine.Scenes.ISceneBuilder
         background.sortingOrder = -100;
         background.Transform.LocalScale = new Vector3(1.67f, 1.67f, 1f);
 
+        // The sound player: the music and the tiles' clicks.
+        if (world.Content!.TryGetTemplate("Audio/SoundPlayer", out var soundPlayer)) world.Instantiate(soundPlayer);
+
         var canvasObject = world.Ui.CreateObject("Launcher");
         canvasObject.AddComponent<Canvas>();
         ((RectTransform)canvasObject.Transform).SizeDelta = new Vector2(1080f, 1920f);

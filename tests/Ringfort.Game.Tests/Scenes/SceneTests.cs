@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ringfort.App;
+using Ringfort.Engine.Audio;
 using Ringfort.Engine.Core;
 using Ringfort.Engine.Hosting;
 using Ringfort.Engine.UI;
@@ -112,6 +113,24 @@ public class SceneTests : IDisposable
     private string[] Stars(string tile) => Enumerable.Range(1, 3)
         .Select(i => Child(tile, "Star " + i)?.GetComponent<Image>()?.Sprite?.Name)
         .Where(n => n != null).Select(n => n!).ToArray();
+
+    [Fact]
+    public void The_wave_banner_chimes_at_pitch_1_and_a_blast_of_the_players_bomb_is_heard()
+    {
+        var recording = new RecordingAudioBackend();
+        _world.Audio.Backend = recording;
+        _world.Audio.Library = Shipped.Value.Sounds;
+        Assert.True(GameApp.Start(_world, 2, out _));
+        _world.CreateObject("CardPicker").AddComponent<AutoplayCardPicker>(); // takes the first card choice
+        _host.RunFor(1f);
+
+        var chimes = recording.Played.Where(p => p.Clip?.Name == "banner_wave").ToList();
+        Assert.Single(chimes);
+        Assert.Equal(1f, chimes[0].Pitch);
+
+        BlastEffect.Show(Shipped.Value.Database.GetTemplate("Weapons/Blast"), Vector3.Zero);
+        Assert.Contains(recording.Played, p => p.Clip?.Name == "blast");
+    }
 
     [Theory]
     [InlineData(0)]
