@@ -106,6 +106,9 @@ public sealed class World
     /// <summary>The per-user folder for saved files (profile, preferences, log); null when nothing is saved.</summary>
     public string? DataFolder { get; }
 
+    /// <summary>The calendar clock (<see cref="WorldOptions.Clock"/>).</summary>
+    public TimeProvider Clock => Options.Clock;
+
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>

@@ -18,7 +18,10 @@ public class EndScreenTests
         public WeaponStatRecord[] Rows = null!;
     }
 
-    private static CardWorld World(Screen s, int waves = 5) => new(waves: waves, build: w =>
+    // The calendar stands still: a weapon's time on the screen is exactly what the test set.
+    private static readonly StoppedClock Clock = new();
+
+    private static CardWorld World(Screen s, int waves = 5) => new(waves: waves, clock: Clock, build: w =>
     {
         var ui = w.World.Ui;
         s.Root = ui.CreateObject("EndScreen");
@@ -62,7 +65,7 @@ public class EndScreenTests
         world.Spawner.currentWaveIndex = 2;
         EnemyDamageHandler.coinsEarned = 17;
         EnemyDamageHandler.enemiesDefeated = 23;
-        BaseWeaponManager.weaponTime[EWeaponType.WithPhysic] = DateTime.UtcNow - TimeSpan.FromSeconds(20);
+        BaseWeaponManager.weaponTime[EWeaponType.WithPhysic] = Clock.UtcNow - TimeSpan.FromSeconds(20);
         EnemyDamageHandler.weaponDamage[EWeaponType.WithPhysic] = 5000f;
 
         TowerBroadcastStation.Damage(0f);
@@ -102,7 +105,7 @@ public class EndScreenTests
         // Six weapon types: the sixth one lands in the first row again.
         var types = new[] { EWeaponType.WithPhysic, EWeaponType.Bow, EWeaponType.StarShape, EWeaponType.ShotGun, EWeaponType.Mine, EWeaponType.Orbital };
         BaseWeaponManager.weaponTime.Clear();
-        foreach (var type in types) BaseWeaponManager.weaponTime[type] = DateTime.UtcNow - TimeSpan.FromSeconds(10);
+        foreach (var type in types) BaseWeaponManager.weaponTime[type] = Clock.UtcNow - TimeSpan.FromSeconds(10);
         EnemyDamageHandler.weaponDamage[EWeaponType.Bow] = 1234.5f;
 
         world.Spawner.currentWaveIndex = 4;

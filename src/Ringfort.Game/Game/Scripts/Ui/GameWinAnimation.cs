@@ -108,7 +108,7 @@ public sealed class GameWinAnimation : Component
         var rows = new[] { Weapon1, Weapon2, Weapon3, Weapon4, Weapon5 };
         foreach (var row in rows) row?.GameObject.SetActive(false);
 
-        var now = DateTime.UtcNow;
+        var now = World.Clock.GetUtcNow().UtcDateTime;
         var catalogue = BaseWeaponManager.Instance?.weaponConfig;
         int k = 0;
         foreach (var entry in BaseWeaponManager.weaponTime)
