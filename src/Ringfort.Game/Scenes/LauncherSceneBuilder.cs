@@ -22,6 +22,7 @@ public sealed class LauncherSceneBuilder : Engine.Scenes.ISceneBuilder
     private static readonly Color NumberOnTile = new(1f, 1f, 1f, 1f);
     private static readonly Color NumberShadow = new(0.07f, 0.1f, 0.2f, 0.45f);
     private static readonly Color LockedNumber = new(0.72f, 0.77f, 0.88f, 1f);
+    private static readonly Color ResumeText = new(0.62f, 0.86f, 1f, 1f);
     private static readonly Color LockTint = new(0.86f, 0.88f, 0.95f, 0.9f);
     private static readonly Color Muted = new(0.78f, 0.84f, 0.96f, 0.85f);
 
@@ -67,6 +68,7 @@ public sealed class LauncherSceneBuilder : Engine.Scenes.ISceneBuilder
         float room = 1920f - GridTop - GridBottomMargin;
         if (rows * PitchY > room) grid.Transform.LocalScale = new Vector3(room / (rows * PitchY), room / (rows * PitchY), 1f);
 
+        var stored = GameStateManager.GetGameState;
         int next = -1;
         for (int i = 0; i < count; i++)
         {
@@ -78,14 +80,24 @@ public sealed class LauncherSceneBuilder : Engine.Scenes.ISceneBuilder
             int inRow = Math.Min(columns, count - i / columns * columns);
             float x = (i % columns - (inRow - 1) / 2f) * PitchX;
             float y = -(i / columns) * PitchY - TileSize / 2f - 10f;
-            Tile(world, grid.Transform, sprites, catalogue, profile, i, new Vector2(x, y), i == next);
+            Tile(world, grid.Transform, sprites, profile, stored, i, new Vector2(x, y), i == next);
         }
 
         Label(world, root, "Hint", "Click a level to play it. Win it to open the next one.", 36f, bold: false, Muted,
             new Vector2(0f, -1830f), new Vector2(1000f, 60f));
+
+        var weaponCatalogues = world.Content!.All<WeaponConfigSO>(); // the game has one weapon catalogue
+        var prompt = ResumePrompt.Build(world, root, sprites, catalogue, weaponCatalogues.Count > 0 ? weaponCatalogues[0] : null);
+        for (int i = 0; i < count; i++)
+        {
+            var tile = grid.Transform.Find("Level " + (i + 1).ToString(CultureInfo.InvariantCulture));
+            var button = tile?.GameObject.GetComponent<Button>();
+            int levelIndex = i;
+            button?.OnClick.AddListener(() => OnTileClick(world, catalogue, prompt, tile!, levelIndex));
+        }
     }
 
-    private static void Tile(World world, Transform grid, SpriteLibrary sprites, LevelsContainer catalogue, PlayerData profile,
+    private static void Tile(World world, Transform grid, SpriteLibrary sprites, PlayerData profile, GameState? stored,
         int index, Vector2 position, bool isNext)
     {
         bool playable = LevelAccess.IsPlayable(profile, index);
@@ -135,30 +147,40 @@ public sealed class LauncherSceneBuilder : Engine.Scenes.ISceneBuilder
             }
         }
 
-        var tileTransform = tile.Transform;
-        if (isNext) world.Tweens.Scale(tileTransform, 1.05f, 0.9f).WithEase(Ease.InOutSine).Repeat(Tween.Forever, LoopMode.PingPong).OwnedBy(tile);
-        bool busy = false;
-        int levelIndex = index;
-        button.OnClick.AddListener(() =>
+        if (isNext) world.Tweens.Scale(tile.Transform, 1.05f, 0.9f).WithEase(Ease.InOutSine).Repeat(Tween.Forever, LoopMode.PingPong).OwnedBy(tile);
+        if (playable && stored != null && stored.LevelIndex == index)
         {
-            if (busy) return;
-            AudioManager.Instance?.Play(AudioEventType.UIClick);
-            if (!LevelAccess.IsPlayable(ProfileManager._PlayerData, levelIndex))
+            // A run of this level is waiting: a play badge on the tile's other corner.
+            Icon(world, tile.Transform, sprites, "Waiting", "level_resume_mark", new Vector2(-TileSize * 0.36f, TileSize * 0.34f), 66f);
+            if (won == null)
             {
-                // A locked level answers with a shake and stays where it is.
-                busy = true;
-                tileTransform.LocalRotation = 0f;
-                world.Tweens.RotateLocal(tileTransform, 6f, 0.06f).WithEase(Ease.InOutSine).Repeat(4, LoopMode.PingPong).OwnedBy(tile)
-                    .WhenDone(() =>
-                    {
-                        tileTransform.LocalRotation = 0f;
-                        busy = false;
-                    });
-                return;
+                Label(world, tile.Transform, "Resume", "Wave " + (stored.Wave + 1).ToString(CultureInfo.InvariantCulture), 38f, bold: true,
+                    ResumeText, new Vector2(0f, -TileSize / 2f - 32f), new Vector2(PitchX, 50f));
             }
-            catalogue.Index = levelIndex;
-            world.Scenes.Load(GameApp.GameScene);
-        });
+        }
+    }
+
+    // A locked level shakes; a level with a stored run of its own asks whether to resume it; any other starts.
+    private static void OnTileClick(World world, LevelsContainer catalogue, ResumePrompt prompt, Transform tile, int levelIndex)
+    {
+        bool playable = LevelAccess.IsPlayable(ProfileManager._PlayerData, levelIndex);
+        if (!playable && world.Tweens.IsTweening(tile)) return; // still shaking
+        AudioManager.Instance?.Play(AudioEventType.UIClick);
+        if (!playable)
+        {
+            tile.LocalRotation = 0f;
+            world.Tweens.RotateLocal(tile, 6f, 0.06f).WithEase(Ease.InOutSine).Repeat(4, LoopMode.PingPong).OwnedBy(tile.GameObject)
+                .WhenDone(() => tile.LocalRotation = 0f);
+            return;
+        }
+        var stored = GameStateManager.GetGameState;
+        if (stored != null && stored.LevelIndex == levelIndex)
+        {
+            prompt.Show(levelIndex, stored.Wave);
+            return;
+        }
+        catalogue.Index = levelIndex;
+        world.Scenes.Load(GameApp.GameScene);
     }
 
     private static void CoinBalance(World world, Transform root, SpriteLibrary sprites, int coins)

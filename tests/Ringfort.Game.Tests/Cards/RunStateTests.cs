@@ -160,6 +160,8 @@ public class RunStateTests
                 TowerBroadcastStation.Damage(0f);
             }
             Assert.Null(GameStateManager.GetGameState);
+            // Gone from the file at once as well: a window closed on the end screen never offers the finished run again.
+            Assert.DoesNotContain(GameStateManager.PrefsKey, File.ReadAllText(Path.Combine(world.DataFolder, PreferenceStore.DefaultFileName)));
         }
     }
 }

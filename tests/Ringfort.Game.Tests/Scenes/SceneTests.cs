@@ -3,6 +3,7 @@ using Ringfort.App;
 using Ringfort.Engine.Audio;
 using Ringfort.Engine.Core;
 using Ringfort.Engine.Hosting;
+using Ringfort.Engine.Storage;
 using Ringfort.Engine.UI;
 using Ringfort.Game.Definitions;
 using Ringfort.Game.Scripts;
@@ -73,6 +74,37 @@ public class SceneTests : IDisposable
         _host.StepFrames(1);
         Assert.Equal(GameApp.GameScene, _world.Scenes.ActiveSceneIndex);
         Assert.Equal(2, GameApp.Catalogue(Shipped.Value.Database).Index);
+    }
+
+    [Theory]
+    [InlineData("Resume", false)]
+    [InlineData("New", true)]
+    public void A_level_with_a_stored_run_asks_whether_to_resume_it_or_start_anew(string choice, bool startsNew)
+    {
+        var weapons = Shipped.Value.Database.Get<WeaponConfigSO>("WeaponConfigSO");
+        weapons.StartNewGame = !startsNew;
+        _world.Prefs.SetString(GameStateManager.PrefsKey, JsonRecord.ToJson(new GameState { LevelIndex = 0, Wave = 2, Hp = 6f }));
+        _world.Scenes.LoadNow(GameApp.MenuScene);
+        Assert.NotNull(Child("Level 1", "Waiting"));
+
+        Tile("Level 1").Click();
+        _host.StepFrames(1);
+        var prompt = _world.FindObjectOfType<ResumePrompt>()!;
+        Assert.True(prompt.GameObject.ActiveSelf);
+        Assert.Equal("Resume wave 3", prompt.resumeCaption!.Text);
+        Assert.Equal(GameApp.MenuScene, _world.Scenes.ActiveSceneIndex);
+
+        // The veil closes the prompt and nothing starts; the tile opens it again.
+        prompt.Transform.Find("Veil")!.GameObject.GetComponent<Button>()!.Click();
+        Assert.False(prompt.GameObject.ActiveSelf);
+        Tile("Level 1").Click();
+        prompt.panel!.Transform.Find(choice)!.GameObject.GetComponent<Button>()!.Click();
+        _host.StepFrames(1);
+        Assert.Equal(GameApp.GameScene, _world.Scenes.ActiveSceneIndex);
+        Assert.Equal(startsNew, weapons.StartNewGame);
+        _host.StepFrames(1);
+        Assert.Equal(startsNew ? 0 : 2, EnemySpawner.Instance!.currentWaveIndex);
+        weapons.StartNewGame = false;
     }
 
     [Theory]

@@ -123,8 +123,13 @@ public sealed class GameStateManager : MonoSingleton<GameStateManager>
         World.Prefs.Flush();
     }
 
-    /// <summary>Deletes the stored run.</summary>
-    public void ClearHistory() => World.Prefs.DeleteKey(PrefsKey);
+    /// <summary>Deletes the stored run and flushes the store at once, so a finished run is never offered again after a crash.</summary>
+    public void ClearHistory()
+    {
+        if (!World.Prefs.HasKey(PrefsKey)) return;
+        World.Prefs.DeleteKey(PrefsKey);
+        World.Prefs.Flush();
+    }
 
     private static GameState? Read(World world)
     {
