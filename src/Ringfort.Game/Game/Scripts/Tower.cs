@@ -189,22 +189,17 @@ public sealed class Tower : Component, ITowerController
         if (spawner == null) return;
         spawner.enemies = SortByDistanceToTower(spawner.enemies);
 
-        var gunPosition = gun.Position;
-        var heading = gun.Right;
-        var heading2 = new Vector2(heading.X, heading.Y);
-        float range = Data.AimAssistRange;
-        float halfCone = Data.AimAssistAngle / 2f;
+        var gunPosition = gun.Position.XY();
+        var heading = gun.Right.XY();
         var enemies = spawner.enemies;
         for (int i = 0; i < enemies.Count; i++)
         {
             var enemy = enemies[i];
             if (enemy.hp <= 0f || enemy.isExploding) continue;
-            var p = enemy.Transform.Position;
-            var to = new Vector2(p.X - gunPosition.X, p.Y - gunPosition.Y);
-            if (to.LengthSquared() > range * range) continue;
-            if (halfCone > MathUtil.Angle(heading2, to))
+            var p = enemy.Transform.Position.XY();
+            if (AimCone.Contains(gunPosition, heading, Data.AimAssistRange, Data.AimAssistAngle, p))
             {
-                gun.Rotate(MathUtil.SignedAngle(heading2, to));
+                gun.Rotate(MathUtil.SignedAngle(heading, p - gunPosition));
                 return;
             }
         }
