@@ -114,8 +114,9 @@ public sealed class WaveTimer : Component
         return times;
     }
 
+    // PERF: formats straight into the new string, without boxing the two numbers.
     private static string Format(int minutes, int seconds) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+        string.Create(CultureInfo.InvariantCulture, $"{minutes:00}:{seconds:00}");
 
     /// <summary>The run time as minutes and seconds, two digits each ("01:05"), of its whole seconds.</summary>
     public static string FormatTime(float seconds)
