@@ -131,7 +131,7 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
     {
         var banner = world.Instantiate(content.GetTemplate("Run/Banner")).GetComponent<DynamicText>()!;
         banner.GameObject.Name = name;
-        var chime = banner.GetComponent<BannerChime>();
+        var chime = banner.GetComponent<ShowSound>();
         if (chime != null && jingle != null) chime.clip = world.Audio.Library.Find(jingle);
         banner.Transform.Position = new Vector3(0f, y, 0f);
         var (letters, sizes) = Letters(sprites);

@@ -80,7 +80,7 @@ public sealed class LauncherSceneBuilder : Engine.Scenes.ISceneBuilder
             int inRow = Math.Min(columns, count - i / columns * columns);
             float x = (i % columns - (inRow - 1) / 2f) * PitchX;
             float y = -(i / columns) * PitchY - TileSize / 2f - 10f;
-            Tile(world, grid.Transform, sprites, profile, stored, i, new Vector2(x, y), i == next);
+            Tile(world, grid.Transform, sprites, profile, ResumePrompt.WaitingRun(stored, catalogue, i), i, new Vector2(x, y), i == next);
         }
 
         Label(world, root, "Hint", "Click a level to play it. Win it to open the next one.", 36f, bold: false, Muted,
@@ -97,7 +97,7 @@ public sealed class LauncherSceneBuilder : Engine.Scenes.ISceneBuilder
         }
     }
 
-    private static void Tile(World world, Transform grid, SpriteLibrary sprites, PlayerData profile, GameState? stored,
+    private static void Tile(World world, Transform grid, SpriteLibrary sprites, PlayerData profile, GameState? waiting,
         int index, Vector2 position, bool isNext)
     {
         bool playable = LevelAccess.IsPlayable(profile, index);
@@ -148,13 +148,13 @@ public sealed class LauncherSceneBuilder : Engine.Scenes.ISceneBuilder
         }
 
         if (isNext) world.Tweens.Scale(tile.Transform, 1.05f, 0.9f).WithEase(Ease.InOutSine).Repeat(Tween.Forever, LoopMode.PingPong).OwnedBy(tile);
-        if (playable && stored != null && stored.LevelIndex == index)
+        if (playable && waiting != null)
         {
             // A run of this level is waiting: a play badge on the tile's other corner.
             Icon(world, tile.Transform, sprites, "Waiting", "level_resume_mark", new Vector2(-TileSize * 0.36f, TileSize * 0.34f), 66f);
             if (won == null)
             {
-                Label(world, tile.Transform, "Resume", "Wave " + (stored.Wave + 1).ToString(CultureInfo.InvariantCulture), 38f, bold: true,
+                Label(world, tile.Transform, "Resume", "Wave " + (waiting.Wave + 1).ToString(CultureInfo.InvariantCulture), 38f, bold: true,
                     ResumeText, new Vector2(0f, -TileSize / 2f - 32f), new Vector2(PitchX, 50f));
             }
         }
@@ -173,12 +173,15 @@ public sealed class LauncherSceneBuilder : Engine.Scenes.ISceneBuilder
                 .WhenDone(() => tile.LocalRotation = 0f);
             return;
         }
-        var stored = GameStateManager.GetGameState;
-        if (stored != null && stored.LevelIndex == levelIndex)
+        var waiting = ResumePrompt.WaitingRun(GameStateManager.GetGameState, catalogue, levelIndex);
+        if (waiting != null)
         {
-            prompt.Show(levelIndex, stored.Wave);
+            prompt.Show(levelIndex, waiting.Wave);
             return;
         }
+        // No run of this level waits, so it starts fresh anyway; an earlier "new run" answer left on the
+        // flag would otherwise delete another level's stored run as the game scene starts.
+        if (prompt.weapons != null) prompt.weapons.StartNewGame = false;
         catalogue.Index = levelIndex;
         world.Scenes.Load(GameApp.GameScene);
     }

@@ -31,6 +31,16 @@ public sealed class ResumePrompt : Component
     /// <summary>The level the prompt is open for, or -1 while it is closed.</summary>
     public int Level { get; private set; } = -1;
 
+    /// <summary>
+    /// The stored run the level at <paramref name="level"/> can resume: one of that level whose wave the
+    /// level still has. Any other (another level's, or one the game scene would start fresh) offers nothing.
+    /// </summary>
+    public static GameState? WaitingRun(GameState? stored, LevelsContainer catalogue, int level)
+    {
+        if (stored == null || stored.LevelIndex != level || level < 0 || level >= catalogue.levels.Count) return null;
+        return stored.Wave >= 0 && stored.Wave < catalogue.levels[level].waves.Length ? stored : null;
+    }
+
     /// <summary>Opens the prompt for the level at <paramref name="level"/> whose stored run waits at wave index <paramref name="wave"/>.</summary>
     public void Show(int level, int wave)
     {

@@ -82,7 +82,7 @@ public class EndScreenTests
         Assert.Equal("You lost", s.Title.Text);
         Assert.Equal(["Survived: 2:5", "Coins earned: 17", "Wave reached: 3", "Enemies Defeated: 23"], Figures(s));
         Assert.True(s.Rows[0].GameObject.ActiveSelf);
-        Assert.Equal("5000", s.Rows[0].txtDamage!.Text);
+        Assert.Equal("5,000", s.Rows[0].txtDamage!.Text);
         Assert.Equal("0:20", s.Rows[0].txtTime!.Text);
         Assert.Equal("250", s.Rows[0].txtDPS!.Text);
         Assert.False(s.Rows[1].GameObject.ActiveSelf);
@@ -116,7 +116,7 @@ public class EndScreenTests
         Assert.Equal("Wave reached: 5", Figures(s)[2]);
         Assert.All(s.Rows, r => Assert.True(r.GameObject.ActiveSelf));
         Assert.Equal("Orbital", s.Rows[0].txtWeapon!.Text); // no catalogue entry: the type's name
-        Assert.Equal(("Bow", "1234.5", "123"), (s.Rows[1].txtWeapon!.Text, s.Rows[1].txtDamage!.Text, s.Rows[1].txtDPS!.Text));
+        Assert.Equal(("Bow", "1,235", "123"), (s.Rows[1].txtWeapon!.Text, s.Rows[1].txtDamage!.Text, s.Rows[1].txtDPS!.Text));
         Assert.Equal(("Star Shape", "0", "00"), (s.Rows[2].txtWeapon!.Text, s.Rows[2].txtDamage!.Text, s.Rows[2].txtDPS!.Text));
     }
 

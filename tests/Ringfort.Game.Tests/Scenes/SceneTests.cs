@@ -107,6 +107,40 @@ public class SceneTests : IDisposable
         weapons.StartNewGame = false;
     }
 
+    [Fact]
+    public void Starting_another_level_keeps_the_stored_run_even_after_an_earlier_answer_to_start_anew()
+    {
+        var weapons = Shipped.Value.Database.Get<WeaponConfigSO>("WeaponConfigSO");
+        weapons.StartNewGame = true; // left over from "New run" on an earlier visit
+        _world.Prefs.SetString(GameStateManager.PrefsKey, JsonRecord.ToJson(new GameState { LevelIndex = 0, Wave = 2, Hp = 6f }));
+        _world.Scenes.LoadNow(GameApp.MenuScene);
+        ProfileManager._PlayerData.LevelsComplete.Add(new LevelComplete { LevelIndex = 0, Prograss = 1f });
+
+        Tile("Level 2").Click();
+        _host.StepFrames(2);
+        Assert.Equal(GameApp.GameScene, _world.Scenes.ActiveSceneIndex);
+        Assert.Equal(1, GameApp.Catalogue(Shipped.Value.Database).Index);
+        Assert.Equal(0, EnemySpawner.Instance!.currentWaveIndex);
+        Assert.Equal(0, GameStateManager.GetGameState?.LevelIndex); // level 1's run is still there to resume
+        weapons.StartNewGame = false;
+    }
+
+    [Theory]
+    [InlineData(0, 2, 0, true)]
+    [InlineData(0, 4, 0, true)]   // the last wave of five
+    [InlineData(0, 5, 0, false)]  // a wave the level no longer has: the game scene would start fresh
+    [InlineData(0, -1, 0, false)]
+    [InlineData(1, 2, 0, false)]  // another level's run
+    [InlineData(99, 0, 99, false)] // a level the catalogue does not have
+    public void A_tile_offers_to_resume_only_a_stored_run_of_its_own_level_at_a_wave_the_level_has(int storedLevel, int wave, int tile, bool waits)
+    {
+        var catalogue = GameApp.Catalogue(Shipped.Value.Database);
+        Assert.Equal(5, catalogue.levels[0].waves.Length);
+        var stored = new GameState { LevelIndex = storedLevel, Wave = wave, Hp = 5f };
+        Assert.Equal(waits, ResumePrompt.WaitingRun(stored, catalogue, tile) != null);
+        Assert.Null(ResumePrompt.WaitingRun(null, catalogue, tile));
+    }
+
     [Theory]
     [InlineData(new int[0], 0, true)]
     [InlineData(new int[0], 1, false)]
