@@ -3,13 +3,19 @@ using System.Numerics;
 namespace Ringfort.Engine.Physics;
 
 /// <summary>
-/// Finds the collider pairs whose bounds touch, on a uniform grid rebuilt every step and stored as a
-/// hash of cells (the play field has no fixed extent). The cell size follows the colliders: nine in
-/// ten fit in one cell, so those sit in at most four cells and are paired within them; the rest
-/// (walls, big trigger fields) visit the cells they cover instead of being inserted, and pair among
-/// themselves directly. A pair sharing several cells is reported only in the cell holding the corner
-/// where both bounds begin, so nothing is reported twice and no set of seen pairs is needed. Within a
-/// cell the colliders lie in runs by layer, and run pairs the layer matrix keeps apart are skipped.
+/// Finds the collider pairs whose bounds touch. The colliders are first grouped by layer. A layer
+/// whose partner layers hold only a few colliders this step (enemies while a handful of shots fly)
+/// is tested directly against those few and kept out of the grid, so it costs one bounds test per
+/// possible pair instead of a place in the grid.
+/// <para>
+/// The other layers go on a uniform grid rebuilt every step and stored as a hash of cells (the play
+/// field has no fixed extent). The cell size follows the colliders: nine in ten fit in one cell, so
+/// those sit in at most four cells and are paired within them; the rest (walls, big trigger fields)
+/// visit the cells they cover instead of being inserted, and pair among themselves directly. A pair
+/// sharing several cells is reported only in the cell holding the corner where both bounds begin, so
+/// nothing is reported twice and no set of seen pairs is needed. Within a cell the colliders lie in
+/// runs by layer, and run pairs the layer matrix keeps apart are skipped.
+/// </para>
 /// </summary>
 internal sealed class BroadPhase
 {
@@ -20,21 +26,36 @@ internal sealed class BroadPhase
         public ColliderProxy P;
     }
 
-    private const int LayerRuns = 32;
+    /// <summary>
+    /// A layer whose partner layers hold at most this many colliders is paired by direct tests. A
+    /// bounds test costs far less than a collider's share of the grid, so up to a few dozen tests per
+    /// collider still win.
+    /// </summary>
+    internal const int DirectLimit = 24;
+
+    private const int Layers = 32;
     private const float MinCellSize = 1f / 64f;
     private const float CellLimit = 1e9f;
+
+    // The step's proxies in layer order, with their index in the caller's array.
+    private ColliderProxy[] _byLayer = new ColliderProxy[256];
+    private int[] _byLayerIndex = new int[256];
+    private readonly int[] _layerStart = new int[Layers + 1];
+    private readonly uint[] _layerMask = new uint[Layers];
+    private uint _occupied;
+    private uint _direct;
 
     private Entry[] _raw = new Entry[1024];
     private Entry[] _sorted = new Entry[1024];
     private int _entryCount;
     private int[] _bucketStart = new int[2049];
     private int _bucketMask;
+    // Grid colliders, as positions in the layer order.
     private int[] _small = new int[512];
     private int _smallCount;
     private int[] _large = new int[64];
     private int _largeCount;
     private readonly int[] _histogram = new int[64];
-    private readonly int[] _layerStart = new int[LayerRuns + 1];
     private float _inverseCell = 1f;
 
     private int[] _pairA = new int[1024];
@@ -46,34 +67,115 @@ internal sealed class BroadPhase
     /// <summary>Number of candidate pairs found by the last <see cref="FindPairs"/>.</summary>
     public int PairCount { get; private set; }
 
+    /// <summary>Layers paired by direct tests in the last step (bit per layer).</summary>
+    public uint DirectLayers => _direct;
+
     public int PairA(int i) => _pairA[i];
 
     public int PairB(int i) => _pairB[i];
 
+    /// <summary>
+    /// Finds the candidate pairs among <paramref name="count"/> proxies; pairs are reported as indices
+    /// into <paramref name="proxies"/>.
+    /// </summary>
     // PERF: arrays grow and are reused; a step allocates nothing once they are large enough.
     public void FindPairs(ColliderProxy[] proxies, int count)
     {
         PairCount = 0;
-        ChooseCellSize(proxies, count);
-        Classify(proxies, count);
+        SortByLayer(proxies, count);
+        ChooseDirectLayers();
+        PairDirectLayers();
+        ChooseCellSize();
+        Classify();
         SortEntriesByBucket();
         PairSmallWithinCells();
-        PairLargeWithSmall(proxies);
-        PairLargeWithLarge(proxies);
+        PairLargeWithSmall();
+        PairLargeWithLarge();
     }
 
-    private void ChooseCellSize(ColliderProxy[] proxies, int count)
+    private void SortByLayer(ColliderProxy[] proxies, int count)
+    {
+        if (_byLayer.Length < count)
+        {
+            _byLayer = new ColliderProxy[Math.Max(count, _byLayer.Length * 2)];
+            _byLayerIndex = new int[_byLayer.Length];
+        }
+        Array.Clear(_layerStart);
+        _occupied = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int layer = BitOperations.TrailingZeroCount(proxies[i].LayerBit);
+            _layerStart[layer + 1]++;
+            _occupied |= proxies[i].LayerBit;
+            _layerMask[layer] = proxies[i].Mask;
+        }
+        for (int l = 0; l < Layers; l++) _layerStart[l + 1] += _layerStart[l];
+        for (int i = 0; i < count; i++)
+        {
+            int at = _layerStart[BitOperations.TrailingZeroCount(proxies[i].LayerBit)]++;
+            _byLayer[at] = proxies[i];
+            _byLayerIndex[at] = i;
+        }
+        // The fill moved every start to the next layer's; shift them back.
+        for (int l = Layers; l > 0; l--) _layerStart[l] = _layerStart[l - 1];
+        _layerStart[0] = 0;
+    }
+
+    private int LayerSize(int layer) => _layerStart[layer + 1] - _layerStart[layer];
+
+    private void ChooseDirectLayers()
+    {
+        _direct = 0;
+        for (uint rest = _occupied; rest != 0; rest &= rest - 1)
+        {
+            int layer = BitOperations.TrailingZeroCount(rest);
+            int partners = 0;
+            for (uint m = _layerMask[layer] & _occupied; m != 0; m &= m - 1) partners += LayerSize(BitOperations.TrailingZeroCount(m));
+            if (partners <= DirectLimit) _direct |= 1u << layer;
+        }
+    }
+
+    // A pair with a direct side is tested here once: by the direct side, or by the lower layer when both are.
+    private void PairDirectLayers()
+    {
+        var sorted = _byLayer;
+        for (uint rest = _direct; rest != 0; rest &= rest - 1)
+        {
+            int layer = BitOperations.TrailingZeroCount(rest);
+            int aStart = _layerStart[layer], aEnd = _layerStart[layer + 1];
+            for (uint m = _layerMask[layer] & _occupied; m != 0; m &= m - 1)
+            {
+                int other = BitOperations.TrailingZeroCount(m);
+                if (other < layer && (_direct & (1u << other)) != 0) continue;
+                int bStart = _layerStart[other], bEnd = _layerStart[other + 1];
+                // PERF: the few partners outside, this layer's run inside, read in order.
+                for (int j = bStart; j < bEnd; j++)
+                {
+                    ref var pb = ref sorted[j];
+                    for (int i = other == layer ? j + 1 : aStart; i < aEnd; i++)
+                    {
+                        if (ColliderProxy.MayPair(sorted[i], pb)) AddPair(i, j);
+                    }
+                }
+            }
+        }
+    }
+
+    private void ChooseCellSize()
     {
         Array.Clear(_histogram);
         int active = 0;
-        for (int i = 0; i < count; i++)
+        for (uint rest = _occupied & ~_direct; rest != 0; rest &= rest - 1)
         {
-            ref var p = ref proxies[i];
-            if (!p.Active) continue;
-            float extent = MathF.Max(p.MaxX - p.MinX, p.MaxY - p.MinY);
-            int bin = extent > 0f ? Math.Clamp(MathF.ILogB(extent) + 32, 0, 63) : 0;
-            _histogram[bin]++;
-            active++;
+            int layer = BitOperations.TrailingZeroCount(rest);
+            for (int i = _layerStart[layer], end = _layerStart[layer + 1]; i < end; i++)
+            {
+                ref var p = ref _byLayer[i];
+                float extent = MathF.Max(p.MaxX - p.MinX, p.MaxY - p.MinY);
+                int bin = extent > 0f ? Math.Clamp(MathF.ILogB(extent) + 32, 0, 63) : 0;
+                _histogram[bin]++;
+                active++;
+            }
         }
         if (active == 0) return;
         int wanted = (active * 9 + 9) / 10;
@@ -90,52 +192,40 @@ internal sealed class BroadPhase
 
     private int Cell(float v) => (int)Math.Clamp(MathF.Floor(v * _inverseCell), -CellLimit, CellLimit);
 
-    private void Classify(ColliderProxy[] proxies, int count)
+    // Grid colliders of the non-direct layers; walking them in layer order keeps the small ones in layer runs.
+    private void Classify()
     {
         _smallCount = 0;
         _largeCount = 0;
         _entryCount = 0;
-        Array.Clear(_layerStart);
-        for (int i = 0; i < count; i++)
+        for (uint rest = _occupied & ~_direct; rest != 0; rest &= rest - 1)
         {
-            ref var p = ref proxies[i];
-            if (!p.Active) continue;
-            if (Cell(p.MaxX) - Cell(p.MinX) > 1 || Cell(p.MaxY) - Cell(p.MinY) > 1)
+            int layer = BitOperations.TrailingZeroCount(rest);
+            for (int i = _layerStart[layer], end = _layerStart[layer + 1]; i < end; i++)
             {
-                Push(ref _large, ref _largeCount, i);
-                continue;
-            }
-            _layerStart[BitOperations.TrailingZeroCount(p.LayerBit) + 1]++;
-            _smallCount++;
-        }
-        // Small colliders ordered by layer: the stable sort by bucket then leaves every bucket in layer runs.
-        if (_small.Length < _smallCount) _small = new int[Math.Max(_smallCount, _small.Length * 2)];
-        for (int l = 0; l < LayerRuns; l++) _layerStart[l + 1] += _layerStart[l];
-        for (int i = 0; i < count; i++)
-        {
-            ref var p = ref proxies[i];
-            if (!p.Active || Cell(p.MaxX) - Cell(p.MinX) > 1 || Cell(p.MaxY) - Cell(p.MinY) > 1) continue;
-            _small[_layerStart[BitOperations.TrailingZeroCount(p.LayerBit)]++] = i;
-        }
-        if (_raw.Length < _smallCount * 4)
-        {
-            _raw = new Entry[Math.Max(_smallCount * 4, _raw.Length * 2)];
-            _sorted = new Entry[_raw.Length];
-        }
-        for (int s = 0; s < _smallCount; s++)
-        {
-            int i = _small[s];
-            ref var p = ref proxies[i];
-            int x0 = Cell(p.MinX), x1 = Cell(p.MaxX), y0 = Cell(p.MinY), y1 = Cell(p.MaxY);
-            for (int y = y0; y <= y1; y++)
-            {
-                for (int x = x0; x <= x1; x++)
+                ref var p = ref _byLayer[i];
+                int x0 = Cell(p.MinX), x1 = Cell(p.MaxX), y0 = Cell(p.MinY), y1 = Cell(p.MaxY);
+                if (x1 - x0 > 1 || y1 - y0 > 1)
                 {
-                    ref var e = ref _raw[_entryCount++];
-                    e.CellX = x;
-                    e.CellY = y;
-                    e.Proxy = i;
-                    e.P = p;
+                    Push(ref _large, ref _largeCount, i);
+                    continue;
+                }
+                Push(ref _small, ref _smallCount, i);
+                if (_raw.Length < _entryCount + 4)
+                {
+                    Array.Resize(ref _raw, _raw.Length * 2);
+                    _sorted = new Entry[_raw.Length];
+                }
+                for (int y = y0; y <= y1; y++)
+                {
+                    for (int x = x0; x <= x1; x++)
+                    {
+                        ref var e = ref _raw[_entryCount++];
+                        e.CellX = x;
+                        e.CellY = y;
+                        e.Proxy = i;
+                        e.P = p;
+                    }
                 }
             }
         }
@@ -176,8 +266,9 @@ internal sealed class BroadPhase
     // with enemy, bullet with bullet) are skipped whole, so a crowded cell costs only the pairs that matter.
     private void PairSmallWithinCells()
     {
+        if (_entryCount < 2) return;
         var sorted = _sorted;
-        Span<int> runStart = stackalloc int[LayerRuns + 1];
+        Span<int> runStart = stackalloc int[Layers + 1];
         int buckets = _bucketMask + 1;
         for (int b = 0; b < buckets; b++)
         {
@@ -214,12 +305,12 @@ internal sealed class BroadPhase
         }
     }
 
-    private void PairLargeWithSmall(ColliderProxy[] proxies)
+    private void PairLargeWithSmall()
     {
         for (int l = 0; l < _largeCount; l++)
         {
             int li = _large[l];
-            ref var pl = ref proxies[li];
+            ref var pl = ref _byLayer[li];
             int x0 = Cell(pl.MinX), x1 = Cell(pl.MaxX), y0 = Cell(pl.MinY), y1 = Cell(pl.MaxY);
             long cells = ((long)x1 - x0 + 1) * ((long)y1 - y0 + 1);
             if (cells > _smallCount)
@@ -228,7 +319,7 @@ internal sealed class BroadPhase
                 for (int s = 0; s < _smallCount; s++)
                 {
                     int si = _small[s];
-                    if (ColliderProxy.MayPair(pl, proxies[si])) AddPair(li, si);
+                    if (ColliderProxy.MayPair(pl, _byLayer[si])) AddPair(li, si);
                 }
                 continue;
             }
@@ -250,14 +341,14 @@ internal sealed class BroadPhase
         }
     }
 
-    private void PairLargeWithLarge(ColliderProxy[] proxies)
+    private void PairLargeWithLarge()
     {
         for (int i = 0; i < _largeCount; i++)
         {
-            ref var pa = ref proxies[_large[i]];
+            ref var pa = ref _byLayer[_large[i]];
             for (int j = i + 1; j < _largeCount; j++)
             {
-                if (ColliderProxy.MayPair(pa, proxies[_large[j]])) AddPair(_large[i], _large[j]);
+                if (ColliderProxy.MayPair(pa, _byLayer[_large[j]])) AddPair(_large[i], _large[j]);
             }
         }
     }
@@ -266,6 +357,7 @@ internal sealed class BroadPhase
     private bool IsHomeCell(in ColliderProxy a, in ColliderProxy b, int x, int y)
         => Cell(MathF.Max(a.MinX, b.MinX)) == x && Cell(MathF.Max(a.MinY, b.MinY)) == y;
 
+    /// <summary>Records a pair given by positions in the layer order, as the caller's indices.</summary>
     private void AddPair(int a, int b)
     {
         if (PairCount == _pairA.Length)
@@ -273,8 +365,8 @@ internal sealed class BroadPhase
             Array.Resize(ref _pairA, _pairA.Length * 2);
             Array.Resize(ref _pairB, _pairA.Length);
         }
-        _pairA[PairCount] = a;
-        _pairB[PairCount] = b;
+        _pairA[PairCount] = _byLayerIndex[a];
+        _pairB[PairCount] = _byLayerIndex[b];
         PairCount++;
     }
 

@@ -14,9 +14,6 @@ internal struct ColliderProxy
     /// <summary>The attached body's slot plus one; 0 for static colliders. Equal keys never pair.</summary>
     public int BodyKey;
 
-    /// <summary>The proxy takes part this step (live collider, finite bounds).</summary>
-    public bool Active;
-
     /// <summary>Layers allow the pair, at least one side has a body and not the same one, and the bounds touch.</summary>
     public static bool MayPair(in ColliderProxy a, in ColliderProxy b)
         => a.BodyKey != b.BodyKey

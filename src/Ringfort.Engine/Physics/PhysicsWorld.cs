@@ -7,7 +7,9 @@ namespace Ringfort.Engine.Physics;
 /// The trigger physics of one world, stepped after every fixed step: it moves the bodies, finds the
 /// touching collider pairs (a grid broad phase, then exact shape tests, swept for moving circles)
 /// and delivers the trigger moments. Pairs whose layers the matrix keeps apart, and pairs of two
-/// static colliders, are never tested.
+/// static colliders, are never tested; a collider that nothing present this step could touch (no
+/// collider on a partner layer, or only static ones when it is static itself) is left out of the
+/// step altogether.
 /// <para>
 /// Each step, in the order the colliders were enabled: ended pairs get Exit, new pairs Enter then
 /// Stay, continuing pairs Stay. A moment goes to every enabled component of both colliders' objects
@@ -29,9 +31,17 @@ public sealed class PhysicsWorld
     private int _colliderCount;
     private Rigidbody[] _bodies = new Rigidbody[128];
     private int _bodyCount;
+    // Grows whenever a body is enabled or disabled: colliders look for their body again.
+    private long _bodyEpoch;
     private uint _lastId;
+    private long _stepNumber;
+
+    // The step's colliders that may touch something, with their proxies and shapes at the same index.
     private ColliderProxy[] _proxies = new ColliderProxy[256];
     private WorldShape[] _shapes = new WorldShape[256];
+    private Collider[] _stepColliders = new Collider[256];
+    private int _proxyCount;
+    private int[] _liveLayers = new int[256];
 
     // Contacts sorted by key; the step's touching pairs are merged with them into the next list.
     private Contact[] _contacts = new Contact[256];
@@ -61,6 +71,9 @@ public sealed class PhysicsWorld
 
     /// <summary>Side of the broad phase's grid cells in the last step (it follows the colliders' sizes).</summary>
     internal float CellSize => _broadPhase.CellSize;
+
+    /// <summary>Layers the last step paired by direct tests rather than on the grid (bit per layer).</summary>
+    internal uint DirectLayers => _broadPhase.DirectLayers;
 
     // ---- layers ----
 
@@ -150,13 +163,14 @@ public sealed class PhysicsWorld
         last.slot = slot;
         _colliders[_colliderCount] = null!;
         c.slot = -1;
-        c.body = null;
+        c.ForgetBody();
     }
 
     internal void Register(Rigidbody b)
     {
         if (b.slot >= 0) return;
         if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodies.Length * 2);
+        _bodyEpoch++;
         b.slot = _bodyCount;
         _bodies[_bodyCount++] = b;
     }
@@ -165,6 +179,7 @@ public sealed class PhysicsWorld
     {
         int slot = b.slot;
         if (slot < 0) return;
+        _bodyEpoch++;
         var last = _bodies[--_bodyCount];
         _bodies[slot] = last;
         last.slot = slot;
@@ -176,9 +191,10 @@ public sealed class PhysicsWorld
 
     internal void Step(float dt)
     {
+        _stepNumber++;
         MoveBodies(dt);
         BuildProxies();
-        _broadPhase.FindPairs(_proxies, _colliderCount);
+        _broadPhase.FindPairs(_proxies, _proxyCount);
         CollectTouchingPairs();
         MergeContacts();
         DeliverMoments();
@@ -198,15 +214,33 @@ public sealed class PhysicsWorld
         {
             Array.Resize(ref _proxies, _colliders.Length);
             Array.Resize(ref _shapes, _colliders.Length);
+            Array.Resize(ref _stepColliders, _colliders.Length);
+            Array.Resize(ref _liveLayers, _colliders.Length);
         }
+        // Layers that hold a live collider this step: only colliders with one on a partner layer may touch anything.
+        uint occupied = 0;
         for (int i = 0; i < _colliderCount; i++)
         {
             var c = _colliders[i];
-            c.body = c.FindBody(out c.listeners);
+            int live = c.IsLive ? LayerOf(c) : -1;
+            _liveLayers[i] = live;
+            if (live >= 0) occupied |= 1u << live;
+        }
+        int previous = _proxyCount;
+        int n = 0;
+        uint bodied = 0;
+        for (int i = 0; i < _colliderCount; i++)
+        {
+            // PERF: a collider left out is not looked at at all: no body search, no shape update.
+            int layer = _liveLayers[i];
+            if (layer < 0) continue;
+            uint mask = _layerMasks[layer];
+            if ((mask & occupied) == 0) continue;
+            var c = _colliders[i];
+            var body = c.UpdateBody(_bodyEpoch);
             c.RefreshShape();
             c.PrepareSweep();
-            ref var shape = ref _shapes[i];
-            shape = c.shape;
+            ref var shape = ref c.shape;
             float minX = c.minX, minY = c.minY, maxX = c.maxX, maxY = c.maxY;
             if (shape.Swept)
             {
@@ -228,17 +262,35 @@ public sealed class PhysicsWorld
                 maxX = MathF.Max(maxX, s.X + ex);
                 maxY = MathF.Max(maxY, s.Y + ey);
             }
-            int layer = LayerOf(c);
-            ref var p = ref _proxies[i];
+            if (!float.IsFinite(minX) || !float.IsFinite(minY) || !float.IsFinite(maxX) || !float.IsFinite(maxY)) continue;
+            ref var p = ref _proxies[n];
             p.MinX = minX;
             p.MinY = minY;
             p.MaxX = maxX;
             p.MaxY = maxY;
             p.LayerBit = 1u << layer;
-            p.Mask = _layerMasks[layer];
-            p.BodyKey = c.body == null ? 0 : c.body.slot + 1;
-            p.Active = c.IsLive && float.IsFinite(minX) && float.IsFinite(minY) && float.IsFinite(maxX) && float.IsFinite(maxY);
+            p.Mask = mask;
+            p.BodyKey = body == null ? 0 : body.slot + 1;
+            if (body != null) bodied |= p.LayerBit;
+            _shapes[n] = shape;
+            _stepColliders[n++] = c;
         }
+        // Static colliders touch only colliders with a body: those with none on a partner layer drop out.
+        int kept = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (_proxies[i].BodyKey == 0 && (_proxies[i].Mask & bodied) == 0) continue;
+            if (kept != i)
+            {
+                _proxies[kept] = _proxies[i];
+                _shapes[kept] = _shapes[i];
+                _stepColliders[kept] = _stepColliders[i];
+            }
+            kept++;
+        }
+        _proxyCount = kept;
+        // Drop the references to colliders of earlier steps.
+        if (previous > kept) Array.Clear(_stepColliders, kept, previous - kept);
     }
 
     private void CollectTouchingPairs()
@@ -249,8 +301,8 @@ public sealed class PhysicsWorld
         {
             int ia = _broadPhase.PairA(i), ib = _broadPhase.PairB(i);
             if (!ShapeTests.Overlaps(_shapes[ia], _shapes[ib])) continue;
-            var a = _colliders[ia];
-            var b = _colliders[ib];
+            var a = _stepColliders[ia];
+            var b = _stepColliders[ib];
             if (a.id > b.id) (a, b) = (b, a);
             if (_pairCount == _pairs.Length)
             {
@@ -295,12 +347,30 @@ public sealed class PhysicsWorld
         Array.Clear(_pairs, 0, _pairCount);
         (_contacts, _nextContacts) = (_nextContacts, _contacts);
         _contactCount = next;
+        for (int k = 0; k < next; k++)
+        {
+            RefreshListeners(_contacts[k].A);
+            RefreshListeners(_contacts[k].B);
+        }
     }
 
     private void AddExit(in Contact c)
     {
+        RefreshListeners(c.A);
+        RefreshListeners(c.B);
         if (_exitCount == _exits.Length) Array.Resize(ref _exits, _exits.Length * 2);
         _exits[_exitCount++] = c;
+    }
+
+    /// <summary>
+    /// Notes who listens on a collider's object and its body's object, once per step and before any
+    /// moment of the step runs, for each collider with a pair to report (touching or ended).
+    /// </summary>
+    private void RefreshListeners(Collider c)
+    {
+        if (c.slot < 0 || c.listenersStep == _stepNumber) return;
+        c.FindBody(out c.listeners);
+        c.listenersStep = _stepNumber;
     }
 
     private void DeliverMoments()
