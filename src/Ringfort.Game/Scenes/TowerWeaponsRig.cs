@@ -43,15 +43,18 @@ public static class TowerWeaponsRig
             cone.sortingOrder = 1;
             cone.Material.shader = MaterialShader.PieSlice;
             slice.AddComponent<TowerSliceAngleHandler>();
+            slice.AddComponent<HideOnTowerFall>();
         }
 
-        // The gauge ring grows to hug the base as the manual weapon cools, tinted by readiness.
+        // The gauge ring grows over the tower from its centre to the base's rim as the manual weapon
+        // cools, tinted by readiness.
         var holder = world.CreateObject("CoolDownGaugeHolder", towerTransform);
+        holder.AddComponent<HideOnTowerFall>();
         holder.Transform.LocalScale = new Vector3(0.92f, 0.92f, 1f);
         var gauge = world.CreateObject("CoolDownGauge", holder.Transform);
         var ring = gauge.AddComponent<SpriteRenderer>();
         ring.sprite = sprites.Find("tower_gauge");
-        ring.sortingOrder = 5;
+        ring.sortingOrder = 6;
         gauge.AddComponent<TowerCoolDownAndicator>();
         gauge.AddComponent<TowerCoolDownColorHandler>();
 
@@ -61,7 +64,7 @@ public static class TowerWeaponsRig
             var flash = world.CreateObject("HitFlash", body);
             var flashSprite = flash.AddComponent<SpriteRenderer>();
             flashSprite.sprite = body.GetComponent<SpriteRenderer>()?.sprite;
-            flashSprite.color = new Color(1f, 0.55f, 0.45f, 1f);
+            flashSprite.color = new Color(1f, 0.9f, 0.85f, 1f);
             flashSprite.sortingOrder = 6;
             flashSprite.Material.shader = MaterialShader.Additive;
             flashSprite.Enabled = false;
@@ -84,6 +87,7 @@ public static class TowerWeaponsRig
         }
 
         var blastRadius = world.CreateObject("BlastRadius", towerTransform);
+        blastRadius.AddComponent<HideOnTowerFall>();
         blastRadius.Transform.LocalScale = Vector3.Zero;
         var radiusRing = blastRadius.AddComponent<SpriteRenderer>();
         radiusRing.sprite = sprites.Find("blast_radius");

@@ -68,6 +68,38 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void When_the_tower_falls_its_cone_gauge_and_blast_ring_go_and_it_stops_turning()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ringfort-fall-" + Guid.NewGuid().ToString("N"));
+        var world = new World(new WorldOptions { Content = Shipped.Value.Database, Seed = 5, DataFolder = folder });
+        try
+        {
+            GameApp.Register(world);
+            Assert.True(GameApp.Start(world, 1, out _));
+            AutoplayRun.WithoutCardChoice(world);
+            var host = new HeadlessHost(world);
+            host.RunFor(0.5f);
+            var tower = Tower.Instance!;
+            string[] parts = ["CoolDownGaugeHolder", "BlastRadius", "Turret/Gun/AimSlice"];
+            Assert.All(parts, p => Assert.True(tower.Transform.Find(p)!.GameObject.ActiveInHierarchy, p));
+
+            tower.HP = 0f;
+            host.StepFrames(2);
+            float heading = tower.Weapon!.Transform.Rotation;
+            host.RunFor(1f);
+
+            Assert.All(parts, p => Assert.False(tower.Transform.Find(p)!.GameObject.ActiveInHierarchy, p));
+            Assert.Equal(heading, tower.Weapon.Transform.Rotation);
+        }
+        finally
+        {
+            foreach (var o in world.Objects.ToArray()) world.Destroy(o);
+            new HeadlessHost(world).StepFrames(1);
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     public void The_autoplay_wins_the_first_level_with_the_base_weapon_and_the_same_seed_plays_the_same()
     {
         var first = AutoplayRun.Play(Shipped.Value.Database, null, 1, seed: 11, pickCards: false);
