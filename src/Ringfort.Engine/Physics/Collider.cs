@@ -102,6 +102,13 @@ public abstract class Collider : Component
         return body = FindBody();
     }
 
+    /// <summary>Walks the parents for the body and notes who listens on the way.</summary>
+    internal Rigidbody? UpdateBodyAndListeners(long epoch)
+    {
+        _bodyEpoch = epoch;
+        return body = FindBody(out listeners);
+    }
+
     internal void ForgetBody()
     {
         body = null;

@@ -41,7 +41,8 @@ public sealed class PhysicsWorld
     private WorldShape[] _shapes = new WorldShape[256];
     private Collider[] _stepColliders = new Collider[256];
     private int _proxyCount;
-    private int[] _liveLayers = new int[256];
+    private int[] _waiting = new int[256];
+    private uint _occupied;
 
     // Contacts sorted by key; the step's touching pairs are merged with them into the next list.
     private Contact[] _contacts = new Contact[256];
@@ -215,68 +216,44 @@ public sealed class PhysicsWorld
             Array.Resize(ref _proxies, _colliders.Length);
             Array.Resize(ref _shapes, _colliders.Length);
             Array.Resize(ref _stepColliders, _colliders.Length);
-            Array.Resize(ref _liveLayers, _colliders.Length);
+            Array.Resize(ref _waiting, _colliders.Length);
         }
-        // Layers that hold a live collider this step: only colliders with one on a partner layer may touch anything.
-        uint occupied = 0;
-        for (int i = 0; i < _colliderCount; i++)
-        {
-            var c = _colliders[i];
-            int live = c.IsLive ? LayerOf(c) : -1;
-            _liveLayers[i] = live;
-            if (live >= 0) occupied |= 1u << live;
-        }
+        // When most colliders touched something last step, their listeners are noted here in one
+        // ordered pass rather than pair by pair after the search; both happen before any moment runs.
+        bool listenNow = _contactCount * 2 >= _proxyCount;
         int previous = _proxyCount;
-        int n = 0;
+        _proxyCount = 0;
         uint bodied = 0;
+
+        // Only colliders with a live collider on a partner layer may touch anything. The layers held
+        // last step stand in for those not reached yet; colliders that wait are taken once all are known.
+        uint occupied = 0;
+        uint guess = _occupied;
+        int waiting = 0;
         for (int i = 0; i < _colliderCount; i++)
         {
-            // PERF: a collider left out is not looked at at all: no body search, no shape update.
-            int layer = _liveLayers[i];
-            if (layer < 0) continue;
-            uint mask = _layerMasks[layer];
-            if ((mask & occupied) == 0) continue;
             var c = _colliders[i];
-            var body = c.UpdateBody(_bodyEpoch);
-            c.RefreshShape();
-            c.PrepareSweep();
-            ref var shape = ref c.shape;
-            float minX = c.minX, minY = c.minY, maxX = c.maxX, maxY = c.maxY;
-            if (shape.Swept)
+            if (!c.IsLive) continue;
+            int layer = LayerOf(c);
+            occupied |= 1u << layer;
+            if ((_layerMasks[layer] & (occupied | guess)) == 0)
             {
-                // The bounds cover where the shape started too, so a pair crossed during the step is found.
-                var s = shape.StartCenter;
-                float ex, ey;
-                if (shape.Kind == ColliderShape.Circle)
-                {
-                    ex = ey = shape.Radius;
-                }
-                else
-                {
-                    var ax = shape.StartAxis;
-                    ex = shape.Half.X * MathF.Abs(ax.X) + shape.Half.Y * MathF.Abs(ax.Y);
-                    ey = shape.Half.X * MathF.Abs(ax.Y) + shape.Half.Y * MathF.Abs(ax.X);
-                }
-                minX = MathF.Min(minX, s.X - ex);
-                minY = MathF.Min(minY, s.Y - ey);
-                maxX = MathF.Max(maxX, s.X + ex);
-                maxY = MathF.Max(maxY, s.Y + ey);
+                _waiting[waiting++] = i;
+                continue;
             }
-            if (!float.IsFinite(minX) || !float.IsFinite(minY) || !float.IsFinite(maxX) || !float.IsFinite(maxY)) continue;
-            ref var p = ref _proxies[n];
-            p.MinX = minX;
-            p.MinY = minY;
-            p.MaxX = maxX;
-            p.MaxY = maxY;
-            p.LayerBit = 1u << layer;
-            p.Mask = mask;
-            p.BodyKey = body == null ? 0 : body.slot + 1;
-            if (body != null) bodied |= p.LayerBit;
-            _shapes[n] = shape;
-            _stepColliders[n++] = c;
+            AddProxy(c, layer, listenNow, ref bodied);
         }
+        for (int k = 0; k < waiting; k++)
+        {
+            // PERF: a collider left out is not looked at again: no body search, no shape update.
+            var c = _colliders[_waiting[k]];
+            int layer = LayerOf(c);
+            if ((_layerMasks[layer] & occupied) != 0) AddProxy(c, layer, listenNow, ref bodied);
+        }
+        _occupied = occupied;
+
         // Static colliders touch only colliders with a body: those with none on a partner layer drop out.
-        int kept = 0;
+        int n = _proxyCount, kept = 0;
         for (int i = 0; i < n; i++)
         {
             if (_proxies[i].BodyKey == 0 && (_proxies[i].Mask & bodied) == 0) continue;
@@ -291,6 +268,57 @@ public sealed class PhysicsWorld
         _proxyCount = kept;
         // Drop the references to colliders of earlier steps.
         if (previous > kept) Array.Clear(_stepColliders, kept, previous - kept);
+    }
+
+    private void AddProxy(Collider c, int layer, bool listenNow, ref uint bodied)
+    {
+        Rigidbody? body;
+        if (listenNow)
+        {
+            body = c.UpdateBodyAndListeners(_bodyEpoch);
+            c.listenersStep = _stepNumber;
+        }
+        else
+        {
+            body = c.UpdateBody(_bodyEpoch);
+        }
+        c.RefreshShape();
+        c.PrepareSweep();
+        ref var shape = ref c.shape;
+        float minX = c.minX, minY = c.minY, maxX = c.maxX, maxY = c.maxY;
+        if (shape.Swept)
+        {
+            // The bounds cover where the shape started too, so a pair crossed during the step is found.
+            var s = shape.StartCenter;
+            float ex, ey;
+            if (shape.Kind == ColliderShape.Circle)
+            {
+                ex = ey = shape.Radius;
+            }
+            else
+            {
+                var ax = shape.StartAxis;
+                ex = shape.Half.X * MathF.Abs(ax.X) + shape.Half.Y * MathF.Abs(ax.Y);
+                ey = shape.Half.X * MathF.Abs(ax.Y) + shape.Half.Y * MathF.Abs(ax.X);
+            }
+            minX = MathF.Min(minX, s.X - ex);
+            minY = MathF.Min(minY, s.Y - ey);
+            maxX = MathF.Max(maxX, s.X + ex);
+            maxY = MathF.Max(maxY, s.Y + ey);
+        }
+        if (!float.IsFinite(minX) || !float.IsFinite(minY) || !float.IsFinite(maxX) || !float.IsFinite(maxY)) return;
+        int n = _proxyCount++;
+        ref var p = ref _proxies[n];
+        p.MinX = minX;
+        p.MinY = minY;
+        p.MaxX = maxX;
+        p.MaxY = maxY;
+        p.LayerBit = 1u << layer;
+        p.Mask = _layerMasks[layer];
+        p.BodyKey = body == null ? 0 : body.slot + 1;
+        if (body != null) bodied |= p.LayerBit;
+        _shapes[n] = shape;
+        _stepColliders[n] = c;
     }
 
     private void CollectTouchingPairs()
