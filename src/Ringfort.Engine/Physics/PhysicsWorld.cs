@@ -36,11 +36,12 @@ public sealed class PhysicsWorld
     private uint _lastId;
     private long _stepNumber;
 
-    // The step's colliders that may touch something, with their proxies and shapes at the same index.
+    // The step's colliders that may touch something: their slots, proxies and shapes at the same index.
     private ColliderProxy[] _proxies = new ColliderProxy[256];
     private WorldShape[] _shapes = new WorldShape[256];
-    private Collider[] _stepColliders = new Collider[256];
+    private int[] _proxySlots = new int[256];
     private int _proxyCount;
+    private bool _listenedInBuild;
     private int[] _waiting = new int[256];
     private uint _occupied;
 
@@ -215,13 +216,12 @@ public sealed class PhysicsWorld
         {
             Array.Resize(ref _proxies, _colliders.Length);
             Array.Resize(ref _shapes, _colliders.Length);
-            Array.Resize(ref _stepColliders, _colliders.Length);
+            Array.Resize(ref _proxySlots, _colliders.Length);
             Array.Resize(ref _waiting, _colliders.Length);
         }
         // When most colliders touched something last step, their listeners are noted here in one
         // ordered pass rather than pair by pair after the search; both happen before any moment runs.
-        bool listenNow = _contactCount * 2 >= _proxyCount;
-        int previous = _proxyCount;
+        bool listenNow = _listenedInBuild = _contactCount * 2 >= _proxyCount;
         _proxyCount = 0;
         uint bodied = 0;
 
@@ -241,14 +241,15 @@ public sealed class PhysicsWorld
                 _waiting[waiting++] = i;
                 continue;
             }
-            AddProxy(c, layer, listenNow, ref bodied);
+            AddProxy(c, i, layer, listenNow, ref bodied);
         }
         for (int k = 0; k < waiting; k++)
         {
             // PERF: a collider left out is not looked at again: no body search, no shape update.
-            var c = _colliders[_waiting[k]];
+            int slot = _waiting[k];
+            var c = _colliders[slot];
             int layer = LayerOf(c);
-            if ((_layerMasks[layer] & occupied) != 0) AddProxy(c, layer, listenNow, ref bodied);
+            if ((_layerMasks[layer] & occupied) != 0) AddProxy(c, slot, layer, listenNow, ref bodied);
         }
         _occupied = occupied;
 
@@ -261,16 +262,14 @@ public sealed class PhysicsWorld
             {
                 _proxies[kept] = _proxies[i];
                 _shapes[kept] = _shapes[i];
-                _stepColliders[kept] = _stepColliders[i];
+                _proxySlots[kept] = _proxySlots[i];
             }
             kept++;
         }
         _proxyCount = kept;
-        // Drop the references to colliders of earlier steps.
-        if (previous > kept) Array.Clear(_stepColliders, kept, previous - kept);
     }
 
-    private void AddProxy(Collider c, int layer, bool listenNow, ref uint bodied)
+    private void AddProxy(Collider c, int slot, int layer, bool listenNow, ref uint bodied)
     {
         Rigidbody? body;
         if (listenNow)
@@ -318,7 +317,7 @@ public sealed class PhysicsWorld
         p.BodyKey = body == null ? 0 : body.slot + 1;
         if (body != null) bodied |= p.LayerBit;
         _shapes[n] = shape;
-        _stepColliders[n] = c;
+        _proxySlots[n] = slot;
     }
 
     private void CollectTouchingPairs()
@@ -329,8 +328,9 @@ public sealed class PhysicsWorld
         {
             int ia = _broadPhase.PairA(i), ib = _broadPhase.PairB(i);
             if (!ShapeTests.Overlaps(_shapes[ia], _shapes[ib])) continue;
-            var a = _stepColliders[ia];
-            var b = _stepColliders[ib];
+            // Slots hold until the moments run: nothing is enabled or disabled before.
+            var a = _colliders[_proxySlots[ia]];
+            var b = _colliders[_proxySlots[ib]];
             if (a.id > b.id) (a, b) = (b, a);
             if (_pairCount == _pairs.Length)
             {
@@ -375,10 +375,13 @@ public sealed class PhysicsWorld
         Array.Clear(_pairs, 0, _pairCount);
         (_contacts, _nextContacts) = (_nextContacts, _contacts);
         _contactCount = next;
-        for (int k = 0; k < next; k++)
+        if (!_listenedInBuild)
         {
-            RefreshListeners(_contacts[k].A);
-            RefreshListeners(_contacts[k].B);
+            for (int k = 0; k < next; k++)
+            {
+                RefreshListeners(_contacts[k].A);
+                RefreshListeners(_contacts[k].B);
+            }
         }
     }
 
