@@ -37,9 +37,9 @@ internal sealed class BroadPhase
     private const float MinCellSize = 1f / 64f;
     private const float CellLimit = 1e9f;
 
-    // The step's proxies in layer order, with their index in the caller's array.
-    private ColliderProxy[] _byLayer = new ColliderProxy[256];
-    private int[] _byLayerIndex = new int[256];
+    // The step's proxies, and their indices in layer order.
+    private ColliderProxy[] _proxies = [];
+    private int[] _order = new int[256];
     private readonly int[] _layerStart = new int[Layers + 1];
     private readonly uint[] _layerMask = new uint[Layers];
     private uint _occupied;
@@ -50,7 +50,7 @@ internal sealed class BroadPhase
     private int _entryCount;
     private int[] _bucketStart = new int[2049];
     private int _bucketMask;
-    // Grid colliders, as positions in the layer order.
+    // Grid colliders, as proxy indices.
     private int[] _small = new int[512];
     private int _smallCount;
     private int[] _large = new int[64];
@@ -82,6 +82,7 @@ internal sealed class BroadPhase
     public void FindPairs(ColliderProxy[] proxies, int count)
     {
         PairCount = 0;
+        _proxies = proxies;
         SortByLayer(proxies, count);
         ChooseDirectLayers();
         PairDirectLayers();
@@ -95,11 +96,7 @@ internal sealed class BroadPhase
 
     private void SortByLayer(ColliderProxy[] proxies, int count)
     {
-        if (_byLayer.Length < count)
-        {
-            _byLayer = new ColliderProxy[Math.Max(count, _byLayer.Length * 2)];
-            _byLayerIndex = new int[_byLayer.Length];
-        }
+        if (_order.Length < count) _order = new int[Math.Max(count, _order.Length * 2)];
         Array.Clear(_layerStart);
         _occupied = 0;
         for (int i = 0; i < count; i++)
@@ -112,9 +109,7 @@ internal sealed class BroadPhase
         for (int l = 0; l < Layers; l++) _layerStart[l + 1] += _layerStart[l];
         for (int i = 0; i < count; i++)
         {
-            int at = _layerStart[BitOperations.TrailingZeroCount(proxies[i].LayerBit)]++;
-            _byLayer[at] = proxies[i];
-            _byLayerIndex[at] = i;
+            _order[_layerStart[BitOperations.TrailingZeroCount(proxies[i].LayerBit)]++] = i;
         }
         // The fill moved every start to the next layer's; shift them back.
         for (int l = Layers; l > 0; l--) _layerStart[l] = _layerStart[l - 1];
@@ -138,7 +133,8 @@ internal sealed class BroadPhase
     // A pair with a direct side is tested here once: by the direct side, or by the lower layer when both are.
     private void PairDirectLayers()
     {
-        var sorted = _byLayer;
+        var proxies = _proxies;
+        var order = _order;
         for (uint rest = _direct; rest != 0; rest &= rest - 1)
         {
             int layer = BitOperations.TrailingZeroCount(rest);
@@ -151,10 +147,12 @@ internal sealed class BroadPhase
                 // PERF: the few partners outside, this layer's run inside, read in order.
                 for (int j = bStart; j < bEnd; j++)
                 {
-                    ref var pb = ref sorted[j];
+                    int jb = order[j];
+                    ref var pb = ref proxies[jb];
                     for (int i = other == layer ? j + 1 : aStart; i < aEnd; i++)
                     {
-                        if (ColliderProxy.MayPair(sorted[i], pb)) AddPair(i, j);
+                        int ia = order[i];
+                        if (ColliderProxy.MayPair(proxies[ia], pb)) AddPair(ia, jb);
                     }
                 }
             }
@@ -170,7 +168,7 @@ internal sealed class BroadPhase
             int layer = BitOperations.TrailingZeroCount(rest);
             for (int i = _layerStart[layer], end = _layerStart[layer + 1]; i < end; i++)
             {
-                ref var p = ref _byLayer[i];
+                ref var p = ref _proxies[_order[i]];
                 float extent = MathF.Max(p.MaxX - p.MinX, p.MaxY - p.MinY);
                 int bin = extent > 0f ? Math.Clamp(MathF.ILogB(extent) + 32, 0, 63) : 0;
                 _histogram[bin]++;
@@ -201,9 +199,10 @@ internal sealed class BroadPhase
         for (uint rest = _occupied & ~_direct; rest != 0; rest &= rest - 1)
         {
             int layer = BitOperations.TrailingZeroCount(rest);
-            for (int i = _layerStart[layer], end = _layerStart[layer + 1]; i < end; i++)
+            for (int k = _layerStart[layer], end = _layerStart[layer + 1]; k < end; k++)
             {
-                ref var p = ref _byLayer[i];
+                int i = _order[k];
+                ref var p = ref _proxies[i];
                 int x0 = Cell(p.MinX), x1 = Cell(p.MaxX), y0 = Cell(p.MinY), y1 = Cell(p.MaxY);
                 if (x1 - x0 > 1 || y1 - y0 > 1)
                 {
@@ -310,7 +309,7 @@ internal sealed class BroadPhase
         for (int l = 0; l < _largeCount; l++)
         {
             int li = _large[l];
-            ref var pl = ref _byLayer[li];
+            ref var pl = ref _proxies[li];
             int x0 = Cell(pl.MinX), x1 = Cell(pl.MaxX), y0 = Cell(pl.MinY), y1 = Cell(pl.MaxY);
             long cells = ((long)x1 - x0 + 1) * ((long)y1 - y0 + 1);
             if (cells > _smallCount)
@@ -319,7 +318,7 @@ internal sealed class BroadPhase
                 for (int s = 0; s < _smallCount; s++)
                 {
                     int si = _small[s];
-                    if (ColliderProxy.MayPair(pl, _byLayer[si])) AddPair(li, si);
+                    if (ColliderProxy.MayPair(pl, _proxies[si])) AddPair(li, si);
                 }
                 continue;
             }
@@ -345,10 +344,10 @@ internal sealed class BroadPhase
     {
         for (int i = 0; i < _largeCount; i++)
         {
-            ref var pa = ref _byLayer[_large[i]];
+            ref var pa = ref _proxies[_large[i]];
             for (int j = i + 1; j < _largeCount; j++)
             {
-                if (ColliderProxy.MayPair(pa, _byLayer[_large[j]])) AddPair(_large[i], _large[j]);
+                if (ColliderProxy.MayPair(pa, _proxies[_large[j]])) AddPair(_large[i], _large[j]);
             }
         }
     }
@@ -357,7 +356,6 @@ internal sealed class BroadPhase
     private bool IsHomeCell(in ColliderProxy a, in ColliderProxy b, int x, int y)
         => Cell(MathF.Max(a.MinX, b.MinX)) == x && Cell(MathF.Max(a.MinY, b.MinY)) == y;
 
-    /// <summary>Records a pair given by positions in the layer order, as the caller's indices.</summary>
     private void AddPair(int a, int b)
     {
         if (PairCount == _pairA.Length)
@@ -365,8 +363,8 @@ internal sealed class BroadPhase
             Array.Resize(ref _pairA, _pairA.Length * 2);
             Array.Resize(ref _pairB, _pairA.Length);
         }
-        _pairA[PairCount] = _byLayerIndex[a];
-        _pairB[PairCount] = _byLayerIndex[b];
+        _pairA[PairCount] = a;
+        _pairB[PairCount] = b;
         PairCount++;
     }
 
