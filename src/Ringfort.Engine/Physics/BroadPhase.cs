@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Ringfort.Engine.Physics;
 
@@ -19,11 +20,21 @@ namespace Ringfort.Engine.Physics;
 /// </summary>
 internal sealed class BroadPhase
 {
-    // PERF: each entry carries a copy of its proxy, so pairing within a cell reads one contiguous run.
+    // PERF: each entry carries a copy of its proxy, so pairing within a cell reads one contiguous run;
+    // 48 bytes keep the copies aligned.
+    [StructLayout(LayoutKind.Sequential, Size = 48)]
     private struct Entry
     {
-        public int CellX, CellY, Proxy, Bucket;
+        public int CellX, CellY, Proxy;
+        /// <summary>Bit 0: the cell is the collider's second column; bit 1: its second row.</summary>
+        public int Corner;
         public ColliderProxy P;
+    }
+
+    /// <summary>A collider inside at most two cells each way: from cell (X, Y), one more along x and y by the bits of Span.</summary>
+    private struct Small
+    {
+        public int Proxy, X, Y, Span;
     }
 
     /// <summary>
@@ -39,19 +50,19 @@ internal sealed class BroadPhase
 
     // The step's proxies, and their indices in layer order.
     private ColliderProxy[] _proxies = [];
+    private int _count;
     private int[] _order = new int[256];
     private readonly int[] _layerStart = new int[Layers + 1];
     private readonly uint[] _layerMask = new uint[Layers];
     private uint _occupied;
     private uint _direct;
 
-    private Entry[] _raw = new Entry[1024];
     private Entry[] _sorted = new Entry[1024];
     private int _entryCount;
     private int[] _bucketStart = new int[2049];
     private int _bucketMask;
-    // Grid colliders, as proxy indices.
-    private int[] _small = new int[512];
+    // Grid colliders: the small ones with their cells, the large ones as proxy indices.
+    private Small[] _small = new Small[512];
     private int _smallCount;
     private int[] _large = new int[64];
     private int _largeCount;
@@ -83,12 +94,13 @@ internal sealed class BroadPhase
     {
         PairCount = 0;
         _proxies = proxies;
+        _count = count;
         SortByLayer(proxies, count);
         ChooseDirectLayers();
         PairDirectLayers();
         ChooseCellSize();
         Classify();
-        SortEntriesByBucket();
+        FillCells();
         PairSmallWithinCells();
         PairLargeWithSmall();
         PairLargeWithLarge();
@@ -163,17 +175,15 @@ internal sealed class BroadPhase
     {
         Array.Clear(_histogram);
         int active = 0;
-        for (uint rest = _occupied & ~_direct; rest != 0; rest &= rest - 1)
+        var proxies = _proxies;
+        for (int i = 0; i < _count; i++)
         {
-            int layer = BitOperations.TrailingZeroCount(rest);
-            for (int i = _layerStart[layer], end = _layerStart[layer + 1]; i < end; i++)
-            {
-                ref var p = ref _proxies[_order[i]];
-                float extent = MathF.Max(p.MaxX - p.MinX, p.MaxY - p.MinY);
-                int bin = extent > 0f ? Math.Clamp(MathF.ILogB(extent) + 32, 0, 63) : 0;
-                _histogram[bin]++;
-                active++;
-            }
+            ref var p = ref proxies[i];
+            if ((p.LayerBit & _direct) != 0) continue;
+            float extent = MathF.Max(p.MaxX - p.MinX, p.MaxY - p.MinY);
+            int bin = extent > 0f ? Math.Clamp(MathF.ILogB(extent) + 32, 0, 63) : 0;
+            _histogram[bin]++;
+            active++;
         }
         if (active == 0) return;
         int wanted = (active * 9 + 9) / 10;
@@ -209,46 +219,54 @@ internal sealed class BroadPhase
                     Push(ref _large, ref _largeCount, i);
                     continue;
                 }
-                Push(ref _small, ref _smallCount, i);
-                if (_raw.Length < _entryCount + 4)
-                {
-                    Array.Resize(ref _raw, _raw.Length * 2);
-                    _sorted = new Entry[_raw.Length];
-                }
-                for (int y = y0; y <= y1; y++)
-                {
-                    for (int x = x0; x <= x1; x++)
-                    {
-                        ref var e = ref _raw[_entryCount++];
-                        e.CellX = x;
-                        e.CellY = y;
-                        e.Proxy = i;
-                        e.P = p;
-                    }
-                }
+                if (_smallCount == _small.Length) Array.Resize(ref _small, _small.Length * 2);
+                ref var small = ref _small[_smallCount++];
+                small.Proxy = i;
+                small.X = x0;
+                small.Y = y0;
+                small.Span = (x1 - x0) | (y1 - y0) << 1;
+                _entryCount += (x1 - x0 + 1) * (y1 - y0 + 1);
             }
         }
     }
 
-    private void SortEntriesByBucket()
+    // PERF: a counting sort by bucket straight from the small colliders: entries are written once, in place.
+    private void FillCells()
     {
         int buckets = 64;
         while (buckets < _entryCount * 2) buckets <<= 1;
         if (_bucketStart.Length < buckets + 1) _bucketStart = new int[buckets + 1];
+        if (_sorted.Length < _entryCount) _sorted = new Entry[Math.Max(_entryCount, _sorted.Length * 2)];
         _bucketMask = buckets - 1;
         Array.Clear(_bucketStart, 0, buckets + 1);
-        for (int i = 0; i < _entryCount; i++)
+        for (int s = 0; s < _smallCount; s++)
         {
-            ref var e = ref _raw[i];
-            e.Bucket = Bucket(e.CellX, e.CellY);
-            _bucketStart[e.Bucket + 1]++;
+            ref var small = ref _small[s];
+            int x1 = small.X + (small.Span & 1), y1 = small.Y + (small.Span >> 1);
+            for (int y = small.Y; y <= y1; y++)
+            {
+                for (int x = small.X; x <= x1; x++) _bucketStart[Bucket(x, y) + 1]++;
+            }
         }
         for (int b = 0; b < buckets; b++) _bucketStart[b + 1] += _bucketStart[b];
-        // Counting sort; the start array is shifted back afterwards.
-        for (int i = 0; i < _entryCount; i++)
+        // The fill moves every start to the next bucket's; they are shifted back afterwards.
+        for (int s = 0; s < _smallCount; s++)
         {
-            ref var e = ref _raw[i];
-            _sorted[_bucketStart[e.Bucket]++] = e;
+            ref var small = ref _small[s];
+            ref var p = ref _proxies[small.Proxy];
+            int x1 = small.X + (small.Span & 1), y1 = small.Y + (small.Span >> 1);
+            for (int y = small.Y; y <= y1; y++)
+            {
+                for (int x = small.X; x <= x1; x++)
+                {
+                    ref var e = ref _sorted[_bucketStart[Bucket(x, y)]++];
+                    e.CellX = x;
+                    e.CellY = y;
+                    e.Proxy = small.Proxy;
+                    e.Corner = (x - small.X) | (y - small.Y) << 1;
+                    e.P = p;
+                }
+            }
         }
         for (int b = buckets; b > 0; b--) _bucketStart[b] = _bucketStart[b - 1];
         _bucketStart[0] = 0;
@@ -263,6 +281,8 @@ internal sealed class BroadPhase
 
     // PERF: a bucket is a few runs of one layer each; run pairs the layer matrix keeps apart (enemy
     // with enemy, bullet with bullet) are skipped whole, so a crowded cell costs only the pairs that matter.
+    // The home cell of a pair is where both bounds begin: the cell, unless both entries lie in their
+    // collider's second column, or both in its second row.
     private void PairSmallWithinCells()
     {
         if (_entryCount < 2) return;
@@ -293,10 +313,8 @@ internal sealed class BroadPhase
                         for (int j = ra == rb ? i + 1 : runStart[rb]; j < bEnd; j++)
                         {
                             ref var ej = ref sorted[j];
-                            if (ej.CellX != ei.CellX || ej.CellY != ei.CellY) continue;
-                            if (!ColliderProxy.MayPair(ei.P, ej.P)) continue;
-                            if (!IsHomeCell(ei.P, ej.P, ei.CellX, ei.CellY)) continue;
-                            AddPair(ei.Proxy, ej.Proxy);
+                            if (ej.CellX != ei.CellX || ej.CellY != ei.CellY || (ei.Corner & ej.Corner) != 0) continue;
+                            if (ColliderProxy.Touch(ei.P, ej.P)) AddPair(ei.Proxy, ej.Proxy);
                         }
                     }
                 }
@@ -317,7 +335,7 @@ internal sealed class BroadPhase
                 // Covers more cells than there are small colliders: testing each directly is cheaper.
                 for (int s = 0; s < _smallCount; s++)
                 {
-                    int si = _small[s];
+                    int si = _small[s].Proxy;
                     if (ColliderProxy.MayPair(pl, _proxies[si])) AddPair(li, si);
                 }
                 continue;
@@ -331,9 +349,9 @@ internal sealed class BroadPhase
                     {
                         ref var e = ref _sorted[i];
                         if ((pl.Mask & e.P.LayerBit) == 0 || e.CellX != x || e.CellY != y) continue;
-                        if (!ColliderProxy.MayPair(pl, e.P)) continue;
-                        if (!IsHomeCell(pl, e.P, x, y)) continue;
-                        AddPair(li, e.Proxy);
+                        // The home cell: both bounds begin in this column and this row.
+                        if ((x != x0 && (e.Corner & 1) != 0) || (y != y0 && (e.Corner & 2) != 0)) continue;
+                        if (ColliderProxy.Touch(pl, e.P)) AddPair(li, e.Proxy);
                     }
                 }
             }
@@ -351,10 +369,6 @@ internal sealed class BroadPhase
             }
         }
     }
-
-    /// <summary>The pair is reported in the cell holding the corner where both bounds begin (inside both).</summary>
-    private bool IsHomeCell(in ColliderProxy a, in ColliderProxy b, int x, int y)
-        => Cell(MathF.Max(a.MinX, b.MinX)) == x && Cell(MathF.Max(a.MinY, b.MinY)) == y;
 
     private void AddPair(int a, int b)
     {

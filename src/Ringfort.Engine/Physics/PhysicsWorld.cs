@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ringfort.Engine.Core;
 
 namespace Ringfort.Engine.Physics;
@@ -269,6 +270,7 @@ public sealed class PhysicsWorld
         _proxyCount = kept;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void AddProxy(Collider c, int slot, int layer, bool listenNow, ref uint bodied)
     {
         Rigidbody? body;
@@ -315,6 +317,7 @@ public sealed class PhysicsWorld
         p.LayerBit = 1u << layer;
         p.Mask = _layerMasks[layer];
         p.BodyKey = body == null ? 0 : body.slot + 1;
+        p.Id = c.id;
         if (body != null) bodied |= p.LayerBit;
         _shapes[n] = shape;
         _proxySlots[n] = slot;
@@ -328,20 +331,28 @@ public sealed class PhysicsWorld
         {
             int ia = _broadPhase.PairA(i), ib = _broadPhase.PairB(i);
             if (!ShapeTests.Overlaps(_shapes[ia], _shapes[ib])) continue;
-            // Slots hold until the moments run: nothing is enabled or disabled before.
-            var a = _colliders[_proxySlots[ia]];
-            var b = _colliders[_proxySlots[ib]];
-            if (a.id > b.id) (a, b) = (b, a);
+            // PERF: ids, slots and body slots come from the step's arrays, not from the colliders themselves.
+            if (_proxies[ia].Id > _proxies[ib].Id) (ia, ib) = (ib, ia);
+            ref var pa = ref _proxies[ia];
+            ref var pb = ref _proxies[ib];
             if (_pairCount == _pairs.Length)
             {
                 Array.Resize(ref _pairs, _pairs.Length * 2);
                 Array.Resize(ref _pairKeys, _pairs.Length);
                 Array.Resize(ref _pairOrder, _pairs.Length);
             }
-            ulong key = (ulong)a.id << 32 | b.id;
+            ulong key = (ulong)pa.Id << 32 | pb.Id;
             _pairKeys[_pairCount] = key;
             _pairOrder[_pairCount] = _pairCount;
-            _pairs[_pairCount++] = new Contact { Key = key, A = a, B = b, BodyA = a.body, BodyB = b.body };
+            // Slots hold until the moments run: nothing is enabled or disabled before.
+            _pairs[_pairCount++] = new Contact
+            {
+                Key = key,
+                A = _colliders[_proxySlots[ia]],
+                B = _colliders[_proxySlots[ib]],
+                BodyA = pa.BodyKey == 0 ? null : _bodies[pa.BodyKey - 1],
+                BodyB = pb.BodyKey == 0 ? null : _bodies[pb.BodyKey - 1],
+            };
         }
         // PERF: sorts the keys with small indices rather than the contacts; delivery follows registration order.
         _pairKeys.AsSpan(0, _pairCount).Sort(_pairOrder.AsSpan(0, _pairCount));
