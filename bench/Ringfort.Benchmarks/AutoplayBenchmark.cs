@@ -1,8 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Ringfort.Engine.Audio;
 using Ringfort.Engine.Content;
-using Ringfort.Engine.Rendering;
-using Ringfort.Engine.Rendering.Art;
 using Ringfort.Game.Scripts;
 using Ringfort.Scenes;
 
@@ -20,11 +17,7 @@ public class AutoplayBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        var root = AppContext.BaseDirectory;
-        var sprites = SpriteLibrary.Build(SpriteArt.BuildAll(root));
-        var sounds = SoundLibrary.BuildAll(root);
-        var assets = new ContentAssets().Add<Sprite>(sprites.Find).Add<AudioClip>(sounds.Find);
-        _content = ContentDatabase.Load(Path.Combine(root, "content"), [typeof(EnemySpawner).Assembly], assets);
+        _content = ShippedContent.Load().Database;
         var summary = AutoplayRun.Play(_content, null, 1, 11, pickCards: false);
         Console.WriteLine($"// level 1, seed 11: won {summary.Won}, {summary.FixedSteps} fixed steps, {summary.SimulatedSeconds:0.0} simulated seconds");
     }

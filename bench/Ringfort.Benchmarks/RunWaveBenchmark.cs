@@ -1,11 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Ringfort.Engine.Audio;
-using Ringfort.Engine.Content;
 using Ringfort.Engine.Core;
 using Ringfort.Engine.Hosting;
-using Ringfort.Engine.Rendering;
-using Ringfort.Engine.Rendering.Art;
 using Ringfort.Game.Definitions;
 using Ringfort.Game.Scripts;
 using Ringfort.Game.Scripts.Managers;
@@ -48,11 +44,7 @@ public class RunWaveBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        var root = AppContext.BaseDirectory;
-        var sprites = SpriteLibrary.Build(SpriteArt.BuildAll(root));
-        var sounds = SoundLibrary.BuildAll(root);
-        var assets = new ContentAssets().Add<Sprite>(sprites.Find).Add<AudioClip>(sounds.Find);
-        var content = ContentDatabase.Load(Path.Combine(root, "content"), [typeof(EnemySpawner).Assembly], assets);
+        var (content, sprites, sounds) = ShippedContent.Load();
         var world = new World(new WorldOptions { Content = content, Seed = 5 });
         world.Rendering.Sprites = sprites;
         world.Audio.Library = sounds;

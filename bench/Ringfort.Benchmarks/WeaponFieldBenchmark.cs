@@ -1,11 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Ringfort.Engine.Audio;
-using Ringfort.Engine.Content;
 using Ringfort.Engine.Core;
 using Ringfort.Engine.Hosting;
-using Ringfort.Engine.Rendering;
-using Ringfort.Engine.Rendering.Art;
 using Ringfort.Game.Definitions;
 using Ringfort.Game.Scripts;
 using Ringfort.Game.Scripts.Managers;
@@ -42,11 +39,7 @@ public class WeaponFieldBenchmark
     /// <summary>The scene, warmed up for 100 simulated seconds so every pool has grown to its steady size.</summary>
     public static HeadlessHost Build(bool armed)
     {
-        var root = AppContext.BaseDirectory;
-        var sprites = SpriteLibrary.Build(SpriteArt.BuildAll(root));
-        var sounds = SoundLibrary.BuildAll(root);
-        var assets = new ContentAssets().Add<Sprite>(sprites.Find).Add<AudioClip>(sounds.Find);
-        var content = ContentDatabase.Load(Path.Combine(root, "content"), [typeof(EnemySpawner).Assembly], assets);
+        var (content, sprites, _) = ShippedContent.Load();
         var folder = Path.Combine(Path.GetTempPath(), "ringfort-bench-" + Guid.NewGuid().ToString("N"));
         var world = new World(new WorldOptions { Content = content, Seed = 5, DataFolder = folder });
         world.Rendering.Sprites = sprites;

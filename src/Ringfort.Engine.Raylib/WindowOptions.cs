@@ -14,6 +14,7 @@ public sealed class WindowOptions
     /// <summary>Start in borderless fullscreen (otherwise the remembered state).</summary>
     public bool Fullscreen { get; set; }
 
+    /// <summary>The window's title.</summary>
     public string Title { get; set; } = "Ringfort";
 
     /// <summary>When set, the frame after <see cref="ScreenshotFrames"/> frames is saved as PNG to exactly this path and the program ends.</summary>

@@ -10,6 +10,7 @@ internal sealed class GalleryProcess : IDisposable
 {
     private readonly Process _process;
     private readonly BlockingCollection<string> _lines = new();
+    private readonly List<string> _unread = new();
     private readonly StringBuilder _all = new();
     private readonly string _display;
 
@@ -86,9 +87,20 @@ internal sealed class GalleryProcess : IDisposable
         return gallery;
     }
 
-    /// <summary>Waits for an output line; fails the test with the program's output when it does not come.</summary>
+    /// <summary>
+    /// Waits for an output line and takes it; lines that do not match stay for later waits (the
+    /// program may say things in either order within one frame). Fails the test with the program's
+    /// output when no such line comes.
+    /// </summary>
     public string WaitFor(Func<string, bool> match, double seconds = 20)
     {
+        int earlier = _unread.FindIndex(l => match(l));
+        if (earlier >= 0)
+        {
+            var found = _unread[earlier];
+            _unread.RemoveAt(earlier);
+            return found;
+        }
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (true)
         {
@@ -96,6 +108,7 @@ internal sealed class GalleryProcess : IDisposable
             if (left <= TimeSpan.Zero || !_lines.TryTake(out var line, left))
                 throw new Xunit.Sdk.XunitException($"the expected line did not come within {seconds} s; the program printed:\n{Output}");
             if (match(line)) return line;
+            _unread.Add(line);
         }
     }
 
@@ -114,41 +127,41 @@ internal sealed class GalleryProcess : IDisposable
 
     private static string N(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Presses and releases the left button at a window pixel, held long enough for a frame to see it.</summary>
+    /// <summary>Presses and releases the left button at a window pixel, releasing only once a frame has seen the press.</summary>
     public void Click(float x, float y)
     {
         XDo("mousemove", "--window", W, N(x), N(y));
         XDo("mousedown", "1");
-        Thread.Sleep(80);
+        WaitFor(l => l.StartsWith("gallery: pointer down ", StringComparison.Ordinal));
         XDo("mouseup", "1");
-        Thread.Sleep(80);
+        WaitFor(l => l.StartsWith("gallery: pointer up ", StringComparison.Ordinal));
     }
 
-    /// <summary>Drags with the left button from one window pixel to another in small steps.</summary>
+    /// <summary>
+    /// Drags with the left button from one window pixel to another in small steps; the button goes up
+    /// only once a frame has seen it held at the end point.
+    /// </summary>
     public void Drag(float x0, float y0, float x1, float y1, int steps = 8)
     {
         XDo("mousemove", "--window", W, N(x0), N(y0));
         XDo("mousedown", "1");
-        Thread.Sleep(60);
+        WaitFor(l => l.StartsWith("gallery: pointer down ", StringComparison.Ordinal));
         for (int i = 1; i <= steps; i++)
-        {
             XDo("mousemove", "--window", W, N(x0 + (x1 - x0) * i / steps), N(y0 + (y1 - y0) * i / steps));
-            Thread.Sleep(40);
-        }
-        Thread.Sleep(60);
+        var end = $"gallery: pointer held {N(x1)},{N(y1)}";
+        WaitFor(l => l == end);
         XDo("mouseup", "1");
-        Thread.Sleep(60);
+        WaitFor(l => l.StartsWith("gallery: pointer up ", StringComparison.Ordinal));
     }
 
     public void Resize(int width, int height) => XDo("windowsize", W, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>Presses F12 and reads the frame the program saved.</summary>
+    /// <summary>Presses F12, waits for the frame the program saved while the key is down, and reads it.</summary>
     public Frame Capture()
     {
         XDo("keydown", "F12");
-        Thread.Sleep(80);
-        XDo("keyup", "F12");
         var line = WaitFor(l => l.StartsWith("captured ", StringComparison.Ordinal));
+        XDo("keyup", "F12");
         return Frame.Load(line["captured ".Length..]);
     }
 

@@ -49,11 +49,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         RL.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
     }
 
+    /// <inheritdoc/>
     public bool IsAudible => _ready && !_disposed;
 
     /// <summary>Copies of <paramref name="clip"/> loaded so far (the clip itself plus its aliases).</summary>
     public int LoadedCopies(AudioClip clip) => _clips.TryGetValue(clip, out var c) ? c.Copies.Count : 0;
 
+    /// <inheritdoc/>
     public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop)
     {
         if (!IsAudible || _voices.ContainsKey(voice)) return;
@@ -80,6 +82,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         _voices[voice] = new Playing { Clip = sounds, Copy = copy };
     }
 
+    /// <inheritdoc/>
     public void SetVolume(int voice, float volume)
     {
         if (!IsAudible || !_voices.TryGetValue(voice, out var p)) return;
@@ -87,6 +90,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         else RL.SetSoundVolume(p.Clip!.Copies[p.Copy], volume);
     }
 
+    /// <inheritdoc/>
     public void SetPitch(int voice, float pitch)
     {
         if (!IsAudible || !_voices.TryGetValue(voice, out var p)) return;
@@ -94,6 +98,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         else RL.SetSoundPitch(p.Clip!.Copies[p.Copy], pitch);
     }
 
+    /// <inheritdoc/>
     public void Pause(int voice)
     {
         if (!IsAudible || !_voices.TryGetValue(voice, out var p)) return;
@@ -101,6 +106,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         else RL.PauseSound(p.Clip!.Copies[p.Copy]);
     }
 
+    /// <inheritdoc/>
     public void Resume(int voice)
     {
         if (!IsAudible || !_voices.TryGetValue(voice, out var p)) return;
@@ -108,6 +114,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         else RL.ResumeSound(p.Clip!.Copies[p.Copy]);
     }
 
+    /// <inheritdoc/>
     public void Stop(int voice)
     {
         if (!IsAudible || !_voices.Remove(voice, out var p)) return;
@@ -126,6 +133,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
+    /// <inheritdoc/>
     public void End(int voice)
     {
         if (!IsAudible) return;
@@ -139,6 +147,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (_voices.Remove(voice, out p) && p.Clip!.Owner[p.Copy] == voice) p.Clip.Owner[p.Copy] = 0;
     }
 
+    /// <inheritdoc/>
     public void Update(float realDeltaTime)
     {
         if (!IsAudible) return;
@@ -146,6 +155,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         for (int i = 0; i < _streams.Count; i++) RL.UpdateMusicStream(_streams[i]);
     }
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         if (_disposed) return;

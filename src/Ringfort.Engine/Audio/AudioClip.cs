@@ -7,6 +7,7 @@ public sealed class AudioClip : ISharedAsset
 {
     private readonly float[] _samples;
 
+    /// <summary>Makes a clip named <paramref name="name"/> of mono <paramref name="samples"/> at <paramref name="sampleRate"/> samples per second.</summary>
     public AudioClip(string name, float[] samples, int sampleRate = Synthesis.Synthesizer.SampleRate)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -17,17 +18,22 @@ public sealed class AudioClip : ISharedAsset
         SampleRate = sampleRate;
     }
 
+    /// <summary>The name content and sound players refer to the clip by.</summary>
     public string Name { get; }
 
+    /// <summary>The samples, -1 to 1.</summary>
     public ReadOnlySpan<float> Samples => _samples;
 
     /// <summary>The sample array itself, for backends that hand it to a device (never written).</summary>
     internal float[] SampleArray => _samples;
 
+    /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
 
+    /// <summary>Always 1: clips are mono.</summary>
     public int Channels => 1;
 
+    /// <summary>The number of samples.</summary>
     public int SampleCount => _samples.Length;
 
     /// <summary>Length in seconds at pitch 1.</summary>
@@ -44,5 +50,6 @@ public sealed class AudioClip : ISharedAsset
         return _samples[i] + (_samples[i + 1] - _samples[i]) * k;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} ({Length:0.###} s)";
 }

@@ -141,13 +141,16 @@ public sealed class AudioSource : Component
         foreach (var v in _voices) audio.Resume(v);
     }
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         if (playOnStart) Play();
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable() => Stop();
 
+    /// <inheritdoc/>
     protected override void OnDestroy() => Stop();
 
     internal void OnVoiceEnded(AudioVoice v)

@@ -13,12 +13,16 @@ public interface IAudioBackend : IDisposable
     /// <summary>Starts a voice playing <paramref name="clip"/> from its beginning.</summary>
     void Play(int voice, AudioClip clip, float volume, float pitch, bool loop);
 
+    /// <summary>Sets a playing voice's volume (0 to 1).</summary>
     void SetVolume(int voice, float volume);
 
+    /// <summary>Sets a playing voice's pitch (1 = as recorded).</summary>
     void SetPitch(int voice, float pitch);
 
+    /// <summary>Holds a voice where it is.</summary>
     void Pause(int voice);
 
+    /// <summary>Lets a paused voice go on from where it was held.</summary>
     void Resume(int voice);
 
     /// <summary>Cuts a voice off now; it is never used again.</summary>

@@ -10,6 +10,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
     private readonly Dictionary<int, VoiceState> _voices = new();
     private double _time;
 
+    /// <inheritdoc/>
     public bool IsAudible => false;
 
     /// <summary>Every call so far, in order.</summary>
@@ -24,10 +25,13 @@ public sealed class RecordingAudioBackend : IAudioBackend
     /// <summary>Voices started and not stopped, paused ones included.</summary>
     public int LiveVoiceCount => _voices.Count;
 
+    /// <summary>True while <paramref name="voice"/> was started and has not been stopped or ended.</summary>
     public bool IsLive(int voice) => _voices.ContainsKey(voice);
 
+    /// <summary>True while <paramref name="voice"/> is live and paused.</summary>
     public bool IsPausedVoice(int voice) => _voices.TryGetValue(voice, out var v) && v.Paused;
 
+    /// <inheritdoc/>
     public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop)
     {
         if (_voices.ContainsKey(voice)) throw new InvalidOperationException($"voice {voice} is already playing");
@@ -35,6 +39,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
         Record(AudioEventKind.Play, voice, clip, volume, pitch, loop);
     }
 
+    /// <inheritdoc/>
     public void SetVolume(int voice, float volume)
     {
         var v = Live(voice);
@@ -42,6 +47,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
         Record(AudioEventKind.SetVolume, voice, null, volume, v.Pitch, false);
     }
 
+    /// <inheritdoc/>
     public void SetPitch(int voice, float pitch)
     {
         var v = Live(voice);
@@ -49,6 +55,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
         Record(AudioEventKind.SetPitch, voice, null, v.Volume, pitch, false);
     }
 
+    /// <inheritdoc/>
     public void Pause(int voice)
     {
         var v = Live(voice);
@@ -56,6 +63,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
         Record(AudioEventKind.Pause, voice, null, v.Volume, v.Pitch, false);
     }
 
+    /// <inheritdoc/>
     public void Resume(int voice)
     {
         var v = Live(voice);
@@ -63,6 +71,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
         Record(AudioEventKind.Resume, voice, null, v.Volume, v.Pitch, false);
     }
 
+    /// <inheritdoc/>
     public void Stop(int voice)
     {
         var v = Live(voice);
@@ -70,6 +79,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
         Record(AudioEventKind.Stop, voice, null, v.Volume, v.Pitch, false);
     }
 
+    /// <inheritdoc/>
     public void End(int voice)
     {
         var v = Live(voice);
@@ -77,8 +87,10 @@ public sealed class RecordingAudioBackend : IAudioBackend
         Record(AudioEventKind.End, voice, null, v.Volume, v.Pitch, false);
     }
 
+    /// <inheritdoc/>
     public void Update(float realDeltaTime) => _time += realDeltaTime;
 
+    /// <inheritdoc/>
     public void Dispose() { }
 
     /// <summary>

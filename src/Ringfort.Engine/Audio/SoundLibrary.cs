@@ -31,19 +31,23 @@ public sealed class SoundLibrary
         return library;
     }
 
+    /// <summary>Adds <paramref name="clip"/> under its name.</summary>
     public void Add(AudioClip clip)
     {
         if (!_clips.TryAdd(clip.Name, clip)) throw new ArgumentException($"a clip named '{clip.Name}' is already in the library", nameof(clip));
     }
 
+    /// <summary>The number of clips.</summary>
     public int Count => _clips.Count;
 
+    /// <summary>Every clip, in no particular order.</summary>
     public IEnumerable<AudioClip> Clips => _clips.Values;
 
     /// <summary>The clip of that name; throws naming the missing clip.</summary>
     public AudioClip Get(string name) =>
         _clips.TryGetValue(name, out var clip) ? clip : throw new KeyNotFoundException($"no sound named '{name}' (sounds are made from content/sounds)");
 
+    /// <summary>Finds the clip named <paramref name="name"/>.</summary>
     public bool TryGet(string name, out AudioClip clip) => _clips.TryGetValue(name, out clip!);
 
     /// <summary>The clip of that name, or null (for content that refers to clips by name).</summary>

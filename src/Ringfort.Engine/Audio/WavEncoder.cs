@@ -5,8 +5,10 @@ namespace Ringfort.Engine.Audio;
 /// <summary>Writes clips as 16-bit mono WAV data (for stream playback by a device, and for listening to a clip).</summary>
 public static class WavEncoder
 {
+    /// <summary>The clip as a 16-bit mono WAV file.</summary>
     public static byte[] Encode(AudioClip clip) => Encode(clip.Samples, clip.SampleRate);
 
+    /// <summary><paramref name="samples"/> (-1 to 1) as a 16-bit mono WAV file at <paramref name="sampleRate"/>.</summary>
     public static byte[] Encode(ReadOnlySpan<float> samples, int sampleRate)
     {
         int dataBytes = samples.Length * 2;

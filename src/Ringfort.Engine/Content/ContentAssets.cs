@@ -15,6 +15,7 @@ public sealed class ContentAssets : IContentAssets
         return this;
     }
 
+    /// <summary>Finds the asset of <paramref name="type"/> named <paramref name="name"/> among the sources added for that type; false when none has it.</summary>
     public bool TryResolve(Type type, string name, out object? asset)
     {
         foreach (var (sourceType, find) in _sources)

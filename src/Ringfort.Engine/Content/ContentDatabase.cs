@@ -84,6 +84,7 @@ public sealed class ContentDatabase
             ? t
             : throw new KeyNotFoundException($"no template \"{name}\" in content/prefabs{Suggestions.DidYouMean(name, _templateNames)}");
 
+    /// <summary>Finds the template named <paramref name="name"/>.</summary>
     public bool TryGetTemplate(string name, [MaybeNullWhen(false)] out GameObject template) => _templates.TryGetValue(name, out template);
 
     /// <summary>Where a record was written, as "content/definitions/file.json(line,column)"; null for records not from this database.</summary>

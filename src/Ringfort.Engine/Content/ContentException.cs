@@ -3,6 +3,7 @@ namespace Ringfort.Engine.Content;
 /// <summary>Thrown when content could not be loaded; lists every problem found, one per line.</summary>
 public sealed class ContentException : Exception
 {
+    /// <summary>The problems found, and how many more were not listed.</summary>
     public ContentException(IReadOnlyList<ContentError> errors, int moreErrors = 0)
         : base(Format(errors, moreErrors))
     {

@@ -8,7 +8,9 @@ namespace Ringfort.Engine.Content;
 [AttributeUsage(AttributeTargets.Class | AttributeTargets.Struct, Inherited = false)]
 public sealed class ContentFormAttribute : Attribute
 {
+    /// <summary>Reads the marked type with <paramref name="readerType"/>.</summary>
     public ContentFormAttribute(Type readerType) => ReaderType = readerType;
 
+    /// <summary>The type that reads the marked type's content form.</summary>
     public Type ReaderType { get; }
 }

@@ -11,6 +11,7 @@ public sealed class ContentMember
         Value = value;
     }
 
+    /// <summary>The member's name as written.</summary>
     public string Name { get; }
 
     /// <summary>Line of the member's name, from 1.</summary>
@@ -19,5 +20,6 @@ public sealed class ContentMember
     /// <summary>Column of the member's name, from 1, counted in characters.</summary>
     public int Column { get; }
 
+    /// <summary>The member's value.</summary>
     public ContentNode Value { get; }
 }

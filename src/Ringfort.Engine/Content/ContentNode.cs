@@ -20,6 +20,7 @@ public sealed class ContentNode
         Items = items ?? NoItems;
     }
 
+    /// <summary>What kind of JSON value this is.</summary>
     public ContentNodeKind Kind { get; }
 
     /// <summary>Line where the value starts, from 1.</summary>
@@ -37,8 +38,10 @@ public sealed class ContentNode
     /// <summary>The items of an array in file order; empty for other kinds.</summary>
     public IReadOnlyList<ContentNode> Items { get; }
 
+    /// <summary>True for a JSON object.</summary>
     public bool IsObject => Kind == ContentNodeKind.Object;
 
+    /// <summary>True for a JSON array.</summary>
     public bool IsArray => Kind == ContentNodeKind.Array;
 
     /// <summary>The member named <paramref name="name"/> of an object, or null.</summary>

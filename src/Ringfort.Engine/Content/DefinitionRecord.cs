@@ -9,5 +9,6 @@ public abstract class DefinitionRecord
     /// <summary>The record's unique name; other records and templates refer to it by this name.</summary>
     public string Name { get; set; } = "";
 
+    /// <inheritdoc/>
     public override string ToString() => $"{GetType().Name} '{Name}'";
 }

@@ -12,6 +12,7 @@ public static class AuthoredFields
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Cache = new();
 
+    /// <summary>The authored fields of <paramref name="type"/>, base class first, in declaration order (cached per type).</summary>
     public static FieldInfo[] Of(Type type) => Cache.GetOrAdd(type, Collect);
 
     private static FieldInfo[] Collect(Type type)

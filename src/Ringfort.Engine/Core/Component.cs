@@ -35,6 +35,7 @@ public abstract class Component
     internal int lateSlot = -1;
     internal RoutineOwnerState? routines;
 
+    /// <summary>Components are made by <see cref="GameObject.AddComponent{T}"/>.</summary>
     protected Component()
     {
         callbacks = ComponentTypeInfo.Of(GetType());
@@ -126,14 +127,19 @@ public abstract class Component
 
     // ---- conveniences that forward to the object ----
 
+    /// <summary><see cref="GameObject.GetComponent{T}"/> of this component's object.</summary>
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
+    /// <summary><see cref="GameObject.TryGetComponent{T}"/> of this component's object.</summary>
     public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);
 
+    /// <summary><see cref="GameObject.GetComponentInChildren{T}"/> of this component's object.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
 
+    /// <summary><see cref="GameObject.GetComponentInParent{T}"/> of this component's object.</summary>
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInParent<T>(includeInactive);
 
+    /// <summary>True when this component's object has the tag <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => GameObject.CompareTag(tag);
 
     // ---- routines ----
@@ -153,8 +159,16 @@ public abstract class Component
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of game time, unless this component stops first.</summary>
     public Routine Invoke(Action action, float seconds) => World.Routines.Start(this, Routine.Delayed(action, seconds));
 
+    /// <summary>
+    /// Calls <paramref name="action"/>(<paramref name="argument"/>) after <paramref name="seconds"/> of
+    /// game time, unless this component stops first. With a cached delegate it allocates nothing once
+    /// warm, so it suits calls made every few frames (a strike that lands half a second later).
+    /// </summary>
+    public void Invoke<T>(Action<T> action, T argument, float seconds) => World.Routines.Delay(this, seconds, action, argument);
+
     /// <summary>Destroys this component at the end of the frame.</summary>
     public void DestroySelf() => WorldOrNull?.Lifecycle.RequestDestroy(this);
 
+    /// <inheritdoc/>
     public override string ToString() => _gameObject == null ? GetType().Name : $"{_gameObject.Name} ({GetType().Name})";
 }

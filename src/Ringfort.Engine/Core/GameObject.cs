@@ -40,6 +40,7 @@ public sealed class GameObject
     /// <summary>The world the object lives in; null for template objects.</summary>
     public World? World { get; internal set; }
 
+    /// <summary>The object's name; clones keep the original's name, and pools rely on that.</summary>
     public string Name { get; set; }
 
     /// <summary>The tag colliders and rules compare ("Enemy", "Wall", ...).</summary>
@@ -48,6 +49,7 @@ public sealed class GameObject
     /// <summary>The physics layer (0 to 31) used by the collision matrix.</summary>
     public int Layer { get; set; }
 
+    /// <summary>The object's transform, always its first component.</summary>
     public Transform Transform { get; private set; }
 
     /// <summary>True for objects loaded as templates (no world); they are only cloned.</summary>
@@ -81,6 +83,7 @@ public sealed class GameObject
 
     internal void SetActiveSilently(bool value) => _activeSelf = value;
 
+    /// <summary>True when <see cref="Tag"/> is exactly <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
     /// <summary>Adds a component of type <typeparamref name="T"/>; on a live active object its creation and enable moments run at once.</summary>
@@ -129,6 +132,7 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> (a class or an interface); false when there is none.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         var found = GetComponent<T>();
@@ -195,5 +199,6 @@ public sealed class GameObject
     /// <summary>Destroys the object and its children at the end of the frame.</summary>
     public void Destroy() => World?.Lifecycle.RequestDestroy(this);
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

@@ -26,11 +26,13 @@ public class Transform : Component
     /// <summary>Grows whenever this transform's world placement may have changed.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The parent; null for a root object.</summary>
     public Transform Parent => _parent!;
 
     /// <summary>The parent, or null at the root.</summary>
     public Transform? ParentOrNull => _parent;
 
+    /// <summary>The number of children.</summary>
     public int ChildCount => _children.Count;
 
     internal List<Transform> ChildrenList => _children;
@@ -38,6 +40,7 @@ public class Transform : Component
     /// <summary>The children in sibling order.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>The child at <paramref name="index"/> in sibling order.</summary>
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>The topmost ancestor (this transform when it has no parent).</summary>
@@ -51,6 +54,7 @@ public class Transform : Component
         }
     }
 
+    /// <summary>Position relative to the parent (the world for a root object).</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -64,6 +68,7 @@ public class Transform : Component
         set { _localRotation = value; MarkDirty(); }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -162,12 +167,14 @@ public class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>Sets the world position and world rotation (degrees) in one change.</summary>
     public void SetPositionAndRotation(Vector3 position, float rotation)
     {
         Position = position;
         Rotation = rotation;
     }
 
+    /// <summary>A point in this object's local space, in world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
         Refresh();
@@ -175,6 +182,7 @@ public class Transform : Component
         return new Vector3(p.X, p.Y, _worldZ + local.Z);
     }
 
+    /// <summary>A world point, in this object's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Refresh();
@@ -253,8 +261,10 @@ public class Transform : Component
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;
 
+    /// <summary>The place among the parent's children (0 for a root object).</summary>
     public int GetSiblingIndex() => _parent == null ? 0 : _parent._children.IndexOf(this);
 
+    /// <summary>Moves this object to <paramref name="index"/> among its siblings (clamped to the list).</summary>
     public void SetSiblingIndex(int index)
     {
         if (_parent == null) return;
@@ -263,8 +273,10 @@ public class Transform : Component
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
 
+    /// <summary>Moves this object before all its siblings.</summary>
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
+    /// <summary>Moves this object after all its siblings.</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     /// <summary>Finds a descendant by a path of child names separated by '/'; null when absent.</summary>
@@ -301,6 +313,7 @@ public class Transform : Component
         return string.Join('/', names);
     }
 
+    /// <summary>True when <paramref name="ancestor"/> is this transform or one above it.</summary>
     public bool IsChildOf(Transform ancestor)
     {
         for (var t = this; t != null; t = t._parent)

@@ -37,6 +37,7 @@ public sealed class World
     private double _accumulator;
     private int _speed = 1;
 
+    /// <summary>Makes a world with <paramref name="options"/> (defaults when null).</summary>
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
@@ -70,31 +71,43 @@ public sealed class World
     /// <summary>The world this thread runs; throws when there is none.</summary>
     public static World CurrentOrThrow => _current ?? throw new InvalidOperationException("No world is running on this thread.");
 
+    /// <summary>The settings the world was made with.</summary>
     public WorldOptions Options { get; }
 
+    /// <summary>The world's clocks.</summary>
     public GameTime Time { get; }
 
+    /// <summary>The world's seeded random source.</summary>
     public RandomSource Random { get; }
 
+    /// <summary>The diagnostic log.</summary>
     public DiagnosticLog Log { get; }
 
+    /// <summary>Routines of every component.</summary>
     public RoutineRunner Routines { get; }
 
+    /// <summary>Scene builders by build index, and scene loading.</summary>
     public SceneManager Scenes { get; }
 
+    /// <summary>Running tweens.</summary>
     public TweenRunner Tweens { get; }
 
+    /// <summary>Bodies, colliders, triggers and overlap queries.</summary>
     public PhysicsWorld Physics { get; }
 
+    /// <summary>The pointer and keys as seen this frame.</summary>
     public InputState Input { get; }
 
     /// <summary>The size of the drawing area in pixels.</summary>
     public ScreenInfo Screen { get; }
 
+    /// <summary>Cameras, renderers and the frame's draw list.</summary>
     public RenderSystem Rendering { get; }
 
+    /// <summary>Sound players and the audio backend.</summary>
     public AudioSystem Audio { get; }
 
+    /// <summary>Canvases, layouts and pointer routing.</summary>
     public UiSystem Ui { get; }
 
     /// <summary>The loaded definition records and templates; null in worlds made without content (small tests).</summary>
@@ -105,6 +118,9 @@ public sealed class World
 
     /// <summary>The per-user folder for saved files (profile, preferences, log); null when nothing is saved.</summary>
     public string? DataFolder { get; }
+
+    /// <summary>The calendar clock (<see cref="WorldOptions.Clock"/>).</summary>
+    public TimeProvider Clock => Options.Clock;
 
     internal Lifecycle Lifecycle { get; }
 
@@ -223,6 +239,7 @@ public sealed class World
     /// <summary>Objects made until <see cref="EndBuild"/> become live together then (scene builders).</summary>
     public void BeginBuild() => Lifecycle.BeginBuild();
 
+    /// <summary>Ends <see cref="BeginBuild"/>: every object made since goes live together.</summary>
     public void EndBuild() => Lifecycle.EndBuild();
 
     internal void UnloadSceneObjects()

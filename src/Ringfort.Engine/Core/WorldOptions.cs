@@ -33,4 +33,10 @@ public sealed class WorldOptions
 
     /// <summary>The per-user data folder; null when nothing is saved to disk.</summary>
     public string? DataFolder { get; init; }
+
+    /// <summary>
+    /// The calendar clock for dates the game records and compares (when a run started, when a weapon
+    /// joined it); the system clock unless a test gives one that stands still.
+    /// </summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
 }

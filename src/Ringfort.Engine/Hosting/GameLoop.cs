@@ -11,8 +11,10 @@ public sealed class GameLoop
 {
     private bool _stepRequested;
 
+    /// <summary>A loop that drives <paramref name="world"/>.</summary>
     public GameLoop(World world) => World = world;
 
+    /// <summary>The world the loop drives.</summary>
     public World World { get; }
 
     /// <summary>Whole ticks run per frame (the world's speed setting, which the game's speed button changes).</summary>

@@ -8,14 +8,17 @@ namespace Ringfort.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost
 {
+    /// <summary>Drives <paramref name="world"/> on a virtual clock.</summary>
     public HeadlessHost(World world)
     {
         Loop = new GameLoop(world);
         FrameSeconds = world.Time.FixedDeltaTime;
     }
 
+    /// <summary>The loop the host steps.</summary>
     public GameLoop Loop { get; }
 
+    /// <summary>The world the host drives.</summary>
     public World World => Loop.World;
 
     /// <summary>The virtual duration of one frame.</summary>

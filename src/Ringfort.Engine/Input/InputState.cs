@@ -40,10 +40,13 @@ public sealed class InputState
     /// <summary>The hot spot of the cursor picture, in picture pixels from its top-left corner.</summary>
     public Vector2 CursorHotspot { get; set; }
 
+    /// <summary>True while <paramref name="key"/> is held.</summary>
     public bool IsKeyHeld(Key key) => _held.Contains(key);
 
+    /// <summary>True in the frame <paramref name="key"/> went down.</summary>
     public bool WasKeyPressed(Key key) => _pressed.Contains(key);
 
+    /// <summary>True in the frame <paramref name="key"/> went up.</summary>
     public bool WasKeyReleased(Key key) => _released.Contains(key);
 
     // ---- feeding (backends and tests) ----
@@ -59,8 +62,10 @@ public sealed class InputState
         _nextPointerHeld = held;
     }
 
+    /// <summary>Adds wheel movement for the next frame.</summary>
     public void FeedScroll(float amount) => _nextScroll += amount;
 
+    /// <summary>Presses or lifts <paramref name="key"/> for the next frame.</summary>
     public void FeedKey(Key key, bool held)
     {
         if (held) _nextHeld.Add(key);

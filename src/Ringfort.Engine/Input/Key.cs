@@ -3,6 +3,8 @@ namespace Ringfort.Engine.Input;
 /// <summary>The keys the game reads (shortcuts); backends map their own key codes onto these.</summary>
 public enum Key
 {
+    // Each key is named by what it is.
+#pragma warning disable CS1591
     None = 0,
     Space,
     Escape,
@@ -22,4 +24,5 @@ public enum Key
     Down,
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+#pragma warning restore CS1591
 }

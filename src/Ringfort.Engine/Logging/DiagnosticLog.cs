@@ -9,6 +9,7 @@ public sealed class DiagnosticLog
     private readonly List<TextWriter> _sinks = new();
     private readonly List<string>? _memory;
 
+    /// <summary>A log; with <paramref name="keepInMemory"/> it also keeps every line (tests read them).</summary>
     public DiagnosticLog(bool keepInMemory = false)
     {
         if (keepInMemory) _memory = new List<string>();
@@ -17,8 +18,10 @@ public sealed class DiagnosticLog
     /// <summary>Lines written so far, when the log keeps them (tests).</summary>
     public IReadOnlyList<string> Lines => (IReadOnlyList<string>?)_memory ?? Array.Empty<string>();
 
+    /// <summary>Writes every further line to <paramref name="writer"/> too.</summary>
     public void AddSink(TextWriter writer) => _sinks.Add(writer);
 
+    /// <summary>Stops writing lines to <paramref name="writer"/>.</summary>
     public void RemoveSink(TextWriter writer) => _sinks.Remove(writer);
 
     /// <summary>Writes one line.</summary>
@@ -42,7 +45,9 @@ public sealed class DiagnosticLog
         }
     }
 
+    /// <summary>Writes a line marked as a warning.</summary>
     public void Warning(string line) => Write("warning: " + line);
 
+    /// <summary>Writes a line marked as an error.</summary>
     public void Error(string line) => Write("error: " + line);
 }

@@ -11,10 +11,12 @@ public class AnimationCurve
     /// <summary>The keys, in ascending time order.</summary>
     public Keyframe[] keys = Array.Empty<Keyframe>();
 
+    /// <summary>A curve with no keys.</summary>
     public AnimationCurve()
     {
     }
 
+    /// <summary>A curve through <paramref name="keys"/>.</summary>
     public AnimationCurve(params Keyframe[] keys)
     {
         this.keys = keys ?? Array.Empty<Keyframe>();

@@ -7,6 +7,8 @@ namespace Ringfort.Engine.Mathematics;
 /// </summary>
 public enum Ease
 {
+    // The summary above names the families; each member is one family and its direction.
+#pragma warning disable CS1591
     Linear,
     InSine,
     OutSine,
@@ -38,4 +40,5 @@ public enum Ease
     InBounce,
     OutBounce,
     InOutBounce,
+#pragma warning restore CS1591
 }

@@ -25,6 +25,7 @@ public struct Keyframe
     {
     }
 
+    /// <summary>A key at <paramref name="time"/> with <paramref name="value"/> and the slopes on either side of it.</summary>
     public Keyframe(float time, float value, float inTangent, float outTangent)
     {
         this.time = time;
@@ -33,6 +34,7 @@ public struct Keyframe
         this.outTangent = outTangent;
     }
 
+    /// <inheritdoc/>
     public override readonly string ToString() =>
         string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Key({time}, {value}, in {inTangent}, out {outTangent})");
 }

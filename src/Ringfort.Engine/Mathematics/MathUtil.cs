@@ -5,15 +5,21 @@ namespace Ringfort.Engine.Mathematics;
 /// <summary>Small maths helpers shared by the engine and the game.</summary>
 public static class MathUtil
 {
+    /// <summary>Multiply degrees by this for radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Multiply radians by this for degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
+    /// <summary><paramref name="v"/> clamped to 0..1.</summary>
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 
+    /// <summary>From <paramref name="a"/> to <paramref name="b"/> by <paramref name="t"/>, clamped to 0..1.</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
+    /// <summary>From <paramref name="a"/> to <paramref name="b"/> by <paramref name="t"/>, beyond the ends too.</summary>
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
 
+    /// <summary>Where <paramref name="v"/> lies from <paramref name="a"/> (0) to <paramref name="b"/> (1), clamped; 0 when a equals b.</summary>
     public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));
 
     /// <summary>Rotates a 2D vector counter-clockwise by the given degrees.</summary>
@@ -62,7 +68,9 @@ public static class MathUtil
         return r < 0f ? r + 360f : r;
     }
 
+    /// <summary>The x and y of <paramref name="v"/>.</summary>
     public static Vector2 XY(this Vector3 v) => new(v.X, v.Y);
 
+    /// <summary><paramref name="v"/> with <paramref name="z"/> added.</summary>
     public static Vector3 ToVector3(this Vector2 v, float z = 0f) => new(v.X, v.Y, z);
 }

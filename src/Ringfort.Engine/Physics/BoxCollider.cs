@@ -16,6 +16,7 @@ public sealed class BoxCollider : Collider
     private Vector2 _lastSize = new(float.NaN);
     private Vector2 _lastOffset;
 
+    /// <summary>A box of 1 by 1 local units.</summary>
     public BoxCollider()
         : base(ColliderShape.Box)
     {

@@ -12,6 +12,7 @@ public sealed class CircleCollider : Collider
     private float _lastRadius = float.NaN;
     private Vector2 _lastOffset;
 
+    /// <summary>A circle of radius 0.5 local units.</summary>
     public CircleCollider()
         : base(ColliderShape.Circle)
     {

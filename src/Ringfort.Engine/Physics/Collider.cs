@@ -57,6 +57,7 @@ public abstract class Collider : Component
     /// <summary>True while the collider takes part in contacts (enabled, active, not being destroyed).</summary>
     internal bool IsLive => slot >= 0 && !destroyRequested && !GameObject.destroyRequested;
 
+    /// <inheritdoc/>
     protected sealed override void OnEnable()
     {
         _shapeVersion = int.MinValue;
@@ -64,6 +65,7 @@ public abstract class Collider : Component
         World.Physics.Register(this);
     }
 
+    /// <inheritdoc/>
     protected sealed override void OnDisable() => WorldOrNull?.Physics.Unregister(this);
 
     /// <summary>Recomputes the world shape when the transform or the authored shape changed since the last time.</summary>

@@ -95,6 +95,7 @@ public sealed class Rigidbody : Component
         _hasMoveRotation = true;
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         _hasMovePosition = false;
@@ -105,6 +106,7 @@ public sealed class Rigidbody : Component
         World.Physics.Register(this);
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable() => WorldOrNull?.Physics.Unregister(this);
 
     /// <summary>Reads the pose the step starts from (before any body of the world moves).</summary>

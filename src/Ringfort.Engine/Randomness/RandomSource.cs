@@ -10,11 +10,13 @@ public sealed class RandomSource
 {
     private uint _s0, _s1, _s2, _s3;
 
+    /// <summary>A source whose draws follow from <paramref name="seed"/>.</summary>
     public RandomSource(int seed) => Reseed(seed);
 
     /// <summary>The seed last given.</summary>
     public int Seed { get; private set; }
 
+    /// <summary>Starts the draws again from <paramref name="seed"/>.</summary>
     public void Reseed(int seed)
     {
         Seed = seed;

@@ -11,10 +11,13 @@ public sealed class AtlasPage
         Pixels = new byte[width * height * 4];
     }
 
+    /// <summary>The page's number, as draw commands name it.</summary>
     public int Index { get; }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
 
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
     /// <summary>RGBA bytes, premultiplied alpha, top row first.</summary>

@@ -56,8 +56,10 @@ public sealed class Camera : Component
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => World.Rendering.AddCamera(this);
 
+    /// <inheritdoc/>
     protected override void OnDisable() => World.Rendering.RemoveCamera(this);
 
     /// <summary>A world point in viewport coordinates (0..1, origin bottom-left; z = distance in front).</summary>

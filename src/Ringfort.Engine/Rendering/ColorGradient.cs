@@ -9,6 +9,7 @@ public sealed class ColorGradient
     /// <summary>The keys in ascending time.</summary>
     public List<GradientKey> keys = new();
 
+    /// <summary>A gradient with no keys.</summary>
     public ColorGradient()
     {
     }

@@ -11,6 +11,7 @@ namespace Ringfort.Engine.Rendering;
 /// </summary>
 public struct DrawCommand
 {
+    /// <summary>What the command draws.</summary>
     public DrawCommandKind Kind;
 
     /// <summary>The shader (quads only; text and strips use the plain sprite shader).</summary>
@@ -22,6 +23,7 @@ public struct DrawCommand
     /// <summary>Premultiplied colour: the quad's tint, the text's tint.</summary>
     public PackedColor Color;
 
+    /// <summary>The quad's corners (see the type's summary for their order).</summary>
     public Vector2 P0, P1, P2, P3;
 
     /// <summary>Texture region of the quad in its page (0..1, v down).</summary>

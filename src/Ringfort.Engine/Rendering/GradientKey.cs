@@ -11,6 +11,7 @@ public struct GradientKey
     /// <summary>The colour there (straight alpha).</summary>
     public Color color;
 
+    /// <summary><paramref name="color"/> at <paramref name="time"/> (0 to 1) of the gradient.</summary>
     public GradientKey(float time, Color color)
     {
         this.time = time;

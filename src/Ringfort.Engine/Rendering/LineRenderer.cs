@@ -53,6 +53,7 @@ public sealed class LineRenderer : Renderer, IColorTarget
     /// <summary>Replaces point <paramref name="index"/>.</summary>
     public void SetPosition(int index, Vector3 position) => points[index] = position;
 
+    /// <inheritdoc/>
     protected internal override void Emit(DrawList list, in RenderView view)
     {
         int n = points.Count;

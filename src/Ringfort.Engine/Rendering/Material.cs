@@ -13,10 +13,12 @@ public sealed class Material
     /// <summary>Named float parameters ("_Arc1", "_Angle" for the pie slice).</summary>
     public List<MaterialFloat> floats = new();
 
+    /// <summary>A material with the default shader and no parameters.</summary>
     public Material()
     {
     }
 
+    /// <summary>A material with <paramref name="shader"/>.</summary>
     public Material(MaterialShader shader) => this.shader = shader;
 
     /// <summary>Name of the pie slice's left-out arc in degrees.</summary>

@@ -9,6 +9,7 @@ public struct MaterialFloat
     /// <summary>The parameter's value.</summary>
     public float value;
 
+    /// <summary>The parameter <paramref name="name"/> set to <paramref name="value"/>.</summary>
     public MaterialFloat(string name, float value)
     {
         this.name = name;

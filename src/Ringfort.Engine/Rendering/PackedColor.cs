@@ -5,11 +5,16 @@ namespace Ringfort.Engine.Rendering;
 /// <summary>A colour as four bytes with premultiplied alpha, as the backend blends it.</summary>
 public readonly struct PackedColor : IEquatable<PackedColor>
 {
+    /// <summary>Red, 0 to 255.</summary>
     public readonly byte R;
+    /// <summary>Green, 0 to 255.</summary>
     public readonly byte G;
+    /// <summary>Blue, 0 to 255.</summary>
     public readonly byte B;
+    /// <summary>Opacity, 0 to 255.</summary>
     public readonly byte A;
 
+    /// <summary>A colour from byte channels.</summary>
     public PackedColor(byte r, byte g, byte b, byte a)
     {
         R = r; G = g; B = b; A = a;
@@ -38,10 +43,16 @@ public readonly struct PackedColor : IEquatable<PackedColor>
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
+    /// <inheritdoc/>
     public bool Equals(PackedColor o) => R == o.R && G == o.G && B == o.B && A == o.A;
+    /// <inheritdoc/>
     public override bool Equals(object? obj) => obj is PackedColor p && Equals(p);
+    /// <inheritdoc/>
     public override int GetHashCode() => HashCode.Combine(R, G, B, A);
+    /// <summary>True when all four channels are equal.</summary>
     public static bool operator ==(PackedColor a, PackedColor b) => a.Equals(b);
+    /// <summary>True when any channel differs.</summary>
     public static bool operator !=(PackedColor a, PackedColor b) => !a.Equals(b);
+    /// <inheritdoc/>
     public override string ToString() => $"({R}, {G}, {B}, {A})";
 }

@@ -9,6 +9,7 @@ public struct ParticleBurst
     /// <summary>How many particles.</summary>
     public int count;
 
+    /// <summary><paramref name="count"/> particles at once, <paramref name="time"/> seconds into each cycle.</summary>
     public ParticleBurst(float time, int count)
     {
         this.time = time;

@@ -171,11 +171,13 @@ public sealed class ParticleEmitter : Renderer, IColorTarget
         for (int i = 0; i < count; i++) Spawn();
     }
 
+    /// <inheritdoc/>
     protected override void OnRendererEnable()
     {
         if (playOnAwake) Play();
     }
 
+    /// <inheritdoc/>
     protected override void OnUpdate() => Simulate(World.Time.FrameDeltaTime);
 
     /// <summary>Advances the effect by <paramref name="dt"/> seconds (the frame update does this).</summary>
@@ -279,6 +281,7 @@ public sealed class ParticleEmitter : Renderer, IColorTarget
         p.Color = startColor;
     }
 
+    /// <inheritdoc/>
     protected internal override void Emit(DrawList list, in RenderView view)
     {
         if (_count == 0) return;

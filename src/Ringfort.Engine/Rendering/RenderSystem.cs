@@ -94,6 +94,7 @@ public sealed class RenderSystem
         _screenDrawers.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.serial.CompareTo(b.serial));
     }
 
+    /// <summary>Stops calling <paramref name="drawer"/> each frame.</summary>
     public void RemoveScreenDrawer(IScreenDrawer drawer)
     {
         for (int i = 0; i < _screenDrawers.Count; i++)

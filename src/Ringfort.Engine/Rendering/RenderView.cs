@@ -5,6 +5,7 @@ namespace Ringfort.Engine.Rendering;
 /// <summary>What a renderer needs to know about the frame being drawn.</summary>
 public readonly struct RenderView
 {
+    /// <summary>What <paramref name="camera"/> draws into a target of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     public RenderView(Camera camera, Matrix3x2 worldToTarget, float interpolation, int width, int height)
     {
         Camera = camera;
@@ -26,6 +27,7 @@ public readonly struct RenderView
     /// <summary>Target size in pixels.</summary>
     public int Width { get; }
 
+    /// <summary>Height of the target in pixels.</summary>
     public int Height { get; }
 
     /// <summary>Target pixels per world unit.</summary>

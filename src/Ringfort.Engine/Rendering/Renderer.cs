@@ -39,6 +39,7 @@ public abstract class Renderer : Component
         set => sortingOrder = value;
     }
 
+    /// <inheritdoc/>
     protected sealed override void OnEnable()
     {
         _bodyLookedUp = false;
@@ -46,6 +47,7 @@ public abstract class Renderer : Component
         OnRendererEnable();
     }
 
+    /// <inheritdoc/>
     protected sealed override void OnDisable()
     {
         World.Rendering.Unregister(this);

@@ -17,6 +17,7 @@ public sealed class ScreenInfo
     /// <summary>Height units of the view's shape.</summary>
     public const int AspectHeight = 16;
 
+    /// <summary>A window of 1080 by 1920 pixels until the host says otherwise.</summary>
     public ScreenInfo() => SetWindowSize(1080, 1920);
 
     /// <summary>Width of the window's drawing area in pixels.</summary>

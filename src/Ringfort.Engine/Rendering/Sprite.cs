@@ -25,6 +25,7 @@ public sealed class Sprite : ISharedAsset
         UvMax = new Vector2((pageX + width) / (float)pageWidth, (pageY + height) / (float)pageHeight);
     }
 
+    /// <summary>The sprite's name in the library.</summary>
     public string Name { get; }
 
     /// <summary>Width in pixels.</summary>
@@ -36,6 +37,7 @@ public sealed class Sprite : ISharedAsset
     /// <summary>The origin as a fraction of the size, from the bottom-left corner.</summary>
     public Vector2 Pivot { get; }
 
+    /// <summary>Pixels per world unit when drawn in the world.</summary>
     public float PixelsPerUnit { get; }
 
     /// <summary>Nine-slice border in pixels: left, bottom, right, top (zero: not sliced).</summary>
@@ -69,5 +71,6 @@ public sealed class Sprite : ISharedAsset
         }
     }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

@@ -138,11 +138,13 @@ public sealed class SpriteLibrary
     public Sprite this[string name] =>
         _byName.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"No sprite is named '{name}'.");
 
+    /// <summary>Finds the sprite named <paramref name="name"/>.</summary>
     public bool TryGet(string name, out Sprite sprite) => _byName.TryGetValue(name, out sprite!);
 
     /// <summary>The sprite named <paramref name="name"/>, or null.</summary>
     public Sprite? Find(string? name) => name != null && _byName.TryGetValue(name, out var s) ? s : null;
 
+    /// <summary>True when a sprite is named <paramref name="name"/>.</summary>
     public bool Contains(string name) => _byName.ContainsKey(name);
 
     /// <summary>Makes "&lt;sprite=<paramref name="index"/>&gt;" in text draw the sprite named <paramref name="spriteName"/>.</summary>

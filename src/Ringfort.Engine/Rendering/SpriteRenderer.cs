@@ -28,24 +28,28 @@ public sealed class SpriteRenderer : Renderer, IColorTarget, IOpacityTarget
     /// <summary>This renderer's own material (shader and float parameters).</summary>
     public Material material = new();
 
+    /// <summary>The picture drawn; none draws nothing.</summary>
     public Sprite? Sprite
     {
         get => sprite;
         set => sprite = value;
     }
 
+    /// <summary>The tint (multiplied with the picture).</summary>
     public Color Color
     {
         get => color;
         set => color = value;
     }
 
+    /// <summary>Mirrors the picture left to right.</summary>
     public bool FlipX
     {
         get => flipX;
         set => flipX = value;
     }
 
+    /// <summary>Mirrors the picture top to bottom.</summary>
     public bool FlipY
     {
         get => flipY;
@@ -59,6 +63,7 @@ public sealed class SpriteRenderer : Renderer, IColorTarget, IOpacityTarget
         set => material = value ?? new Material();
     }
 
+    /// <inheritdoc/>
     protected internal override void Emit(DrawList list, in RenderView view)
     {
         var s = sprite;

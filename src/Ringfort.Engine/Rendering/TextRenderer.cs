@@ -23,8 +23,10 @@ public sealed class TextRenderer : Renderer, IColorTarget, IOpacityTarget
     /// <summary>Tint of the whole text (straight alpha).</summary>
     public Color color = Color.White;
 
+    /// <summary>How lines align about the object.</summary>
     public HorizontalAlignment horizontal = HorizontalAlignment.Center;
 
+    /// <summary>How the block of lines aligns about the object.</summary>
     public VerticalAlignment vertical = VerticalAlignment.Middle;
 
     /// <summary>The box in world units, centred on the object (zero: aligned about the object's origin).</summary>
@@ -38,12 +40,14 @@ public sealed class TextRenderer : Renderer, IColorTarget, IOpacityTarget
 
     private readonly TextLayout _layout = new();
 
+    /// <summary>The text drawn.</summary>
     public string Text
     {
         get => text;
         set => text = value ?? "";
     }
 
+    /// <summary>The text's colour.</summary>
     public Color Color
     {
         get => color;
@@ -76,6 +80,7 @@ public sealed class TextRenderer : Renderer, IColorTarget, IOpacityTarget
         _layout.Set(text, settings, rendering.Fonts, rendering.Sprites);
     }
 
+    /// <inheritdoc/>
     protected internal override void Emit(DrawList list, in RenderView view)
     {
         if (string.IsNullOrEmpty(text) || !(color.A > 0f)) return;

@@ -42,8 +42,10 @@ public sealed class TrailRenderer : Renderer
         _count = 0;
     }
 
+    /// <inheritdoc/>
     protected override void OnRendererEnable() => Clear();
 
+    /// <inheritdoc/>
     protected override void OnLateUpdate()
     {
         float now = World.Time.FrameTime;
@@ -84,6 +86,7 @@ public sealed class TrailRenderer : Renderer
         _colors = new PackedColor[size + 1];
     }
 
+    /// <inheritdoc/>
     protected internal override void Emit(DrawList list, in RenderView view)
     {
         if (_count == 0 || time <= 0f) return;

@@ -4,4 +4,7 @@ namespace Ringfort.Engine.Routines;
 internal sealed class RoutineOwnerState
 {
     public readonly List<Routine> Running = new(2);
+
+    /// <summary>Delayed calls of this owner still waiting.</summary>
+    public int PendingCalls;
 }

@@ -18,6 +18,9 @@ public sealed class RoutineRunner
     private List<Routine> _timed = new(256);
     private List<Routine> _scratch = new(256);
     private List<Routine> _keep = new(256);
+    private List<DelayedCall> _calls = new(64);
+    private List<DelayedCall> _callsKeep = new(64);
+    private readonly List<DelayedCall> _callsDue = new(64);
 
     internal RoutineRunner(World world) => _world = world;
 
@@ -36,6 +39,16 @@ public sealed class RoutineRunner
         return routine;
     }
 
+    /// <summary>Schedules <paramref name="action"/>(<paramref name="argument"/>) after <paramref name="seconds"/> of game time.</summary>
+    internal void Delay<T>(Component owner, float seconds, Action<T> action, T argument)
+    {
+        if (owner.IsDestroyed || !owner.IsActiveAndEnabled)
+            throw new InvalidOperationException($"Cannot delay a call on {owner}: it is not active and enabled.");
+        owner.routines ??= new RoutineOwnerState();
+        owner.routines.PendingCalls++;
+        _calls.Add(DelayedCall<T>.Rent(owner, _world.Time.FrameTimeExact + seconds, action, argument));
+    }
+
     internal void Stop(Routine routine)
     {
         if (!routine.IsRunning) return;
@@ -45,7 +58,17 @@ public sealed class RoutineRunner
     internal void StopAll(Component owner)
     {
         var state = owner.routines;
-        if (state == null || state.Running.Count == 0) return;
+        if (state == null) return;
+        if (state.PendingCalls > 0)
+        {
+            for (int i = 0; i < _calls.Count; i++)
+            {
+                var call = _calls[i];
+                if (call.Owner == owner && !call.Cancelled) call.Cancelled = true;
+            }
+            state.PendingCalls = 0;
+        }
+        if (state.Running.Count == 0) return;
         // Finish removes from the list; walk from the end.
         for (int i = state.Running.Count - 1; i >= 0; i--)
         {
@@ -142,6 +165,7 @@ public sealed class RoutineRunner
     internal void RunFrame()
     {
         Drain(ref _nextFrame, ref _nextFrameSpare);
+        RunDueCalls();
 
         if (_timed.Count == 0) return;
         double now = _world.Time.FrameTimeExact;
@@ -172,6 +196,39 @@ public sealed class RoutineRunner
             if (r.IsRunning) Advance(r);
         }
         _scratch.Clear();
+    }
+
+    /// <summary>Makes the delayed calls that are due, in the order they were made.</summary>
+    private void RunDueCalls()
+    {
+        if (_calls.Count == 0) return;
+        double now = _world.Time.FrameTimeExact;
+        _callsKeep.Clear();
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var call = _calls[i];
+            if (call.Cancelled) call.Release();
+            else if (now >= call.Due - 1e-9) _callsDue.Add(call);
+            else _callsKeep.Add(call);
+        }
+        (_calls, _callsKeep) = (_callsKeep, _calls);
+        _callsKeep.Clear();
+        for (int i = 0; i < _callsDue.Count; i++)
+        {
+            var call = _callsDue[i];
+            // A call made earlier in this pass may have stopped this one's owner.
+            if (call.Cancelled)
+            {
+                call.Release();
+                continue;
+            }
+            var state = call.Owner.routines;
+            if (state != null && state.PendingCalls > 0) state.PendingCalls--;
+            var owner = call.Owner;
+            try { call.RunAndRelease(); }
+            catch (Exception e) when (_world.ReportException(e, owner)) { }
+        }
+        _callsDue.Clear();
     }
 
     /// <summary>At the end of the frame: resumes routines waiting for it.</summary>

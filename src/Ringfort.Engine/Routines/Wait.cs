@@ -41,15 +41,3 @@ public readonly struct Wait
     /// <summary>Resume in the first frame in which <paramref name="condition"/> is true.</summary>
     public static Wait Until(Func<bool> condition) => new(WaitKind.Until, 0f, condition);
 }
-
-internal enum WaitKind
-{
-    NextFrame,
-    FixedStep,
-    EndOfFrame,
-    GameSeconds,
-    RealSeconds,
-    Nested,
-    OtherRoutine,
-    Until,
-}

@@ -8,5 +8,6 @@ namespace Ringfort.Engine.Scenes;
 /// </summary>
 public interface ISceneBuilder
 {
+    /// <summary>Makes the scene's objects in <paramref name="world"/>.</summary>
     void Build(World world);
 }

@@ -20,8 +20,10 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built, with its build index.</summary>
     public event Action<int>? SceneLoaded;
 
+    /// <summary>Builds the scene <paramref name="buildIndex"/> with <paramref name="builder"/>.</summary>
     public void Register(int buildIndex, ISceneBuilder builder) => _builders[buildIndex] = builder;
 
+    /// <summary>True when a builder is registered for <paramref name="buildIndex"/>.</summary>
     public bool IsRegistered(int buildIndex) => _builders.ContainsKey(buildIndex);
 
     /// <summary>True when a load has been asked for and not yet carried out.</summary>

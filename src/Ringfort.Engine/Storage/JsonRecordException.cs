@@ -7,6 +7,7 @@ namespace Ringfort.Engine.Storage;
 /// </summary>
 public sealed class JsonRecordException : Exception
 {
+    /// <summary>A problem at <paramref name="jsonPath"/> of the JSON being read.</summary>
     public JsonRecordException(string jsonPath, string problem, Exception? inner = null)
         : base($"{jsonPath}: {problem}", inner)
     {

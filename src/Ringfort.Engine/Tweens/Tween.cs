@@ -150,13 +150,18 @@ public readonly struct Tween : IEquatable<Tween>
         core.birth = core.runner.RealNow - Math.Max(core.position, 0);
     }
 
+    /// <inheritdoc/>
     public bool Equals(Tween other) => ReferenceEquals(_core, other._core) && _version == other._version;
 
+    /// <inheritdoc/>
     public override bool Equals(object? obj) => obj is Tween other && Equals(other);
 
+    /// <inheritdoc/>
     public override int GetHashCode() => HashCode.Combine(_core, _version);
 
+    /// <summary>True when both handles name the same run of the same tween.</summary>
     public static bool operator ==(Tween a, Tween b) => a.Equals(b);
 
+    /// <summary>True when the handles name different tweens or runs.</summary>
     public static bool operator !=(Tween a, Tween b) => !a.Equals(b);
 }

@@ -21,6 +21,7 @@ public readonly struct TweenSequence
     /// <summary>The sequence as a plain tween handle (to put it inside another sequence).</summary>
     public Tween AsTween => _tween;
 
+    /// <summary>The sequence's own tween handle.</summary>
     public static implicit operator Tween(TweenSequence sequence) => sequence._tween;
 
     /// <inheritdoc cref="Tween.IsActive"/>

@@ -80,7 +80,9 @@ public sealed class Canvas : Component
         if (rect.AnchoredPosition != Vector2.Zero) rect.AnchoredPosition = Vector2.Zero;
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => World.Ui.Register(this);
 
+    /// <inheritdoc/>
     protected override void OnDisable() => WorldOrNull?.Ui.Unregister(this);
 }

@@ -20,8 +20,10 @@ public sealed class GridLayout : LayoutGroup
     /// <summary>The fixed number of columns or rows.</summary>
     public int ConstraintCount = 2;
 
+    /// <inheritdoc/>
     protected override bool ControlsSize(int axis) => true;
 
+    /// <inheritdoc/>
     protected override void AddSettings(ref HashCode hash)
     {
         hash.Add(CellSize);
@@ -43,6 +45,7 @@ public sealed class GridLayout : LayoutGroup
         return Math.Clamp(columns, 1, Math.Max(1, count));
     }
 
+    /// <inheritdoc/>
     protected override void ComputeSizes(float[] min, float[] preferred, float[] flexible)
     {
         int count = Children.Count;
@@ -71,6 +74,7 @@ public sealed class GridLayout : LayoutGroup
 
     private static float Extent(int cells, float cell, float spacing) => cells <= 0 ? 0f : cells * cell + (cells - 1) * spacing;
 
+    /// <inheritdoc/>
     protected override void Arrange(Vector2 size)
     {
         var children = Children;

@@ -60,6 +60,7 @@ public sealed class Image : Graphic, ILayoutElement
         if (Sprite != null) Rect.Size = new Vector2(Sprite.Width, Sprite.Height);
     }
 
+    /// <inheritdoc/>
     protected internal override void Draw(DrawList list, in Matrix3x2 localToTarget, Color color, RenderSystem rendering)
     {
         if (!(color.A > 0f)) return;

@@ -175,11 +175,13 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
         return hash.ToHashCode();
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         _forced = true;
         World.Ui.Register(this);
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable() => WorldOrNull?.Ui.Unregister(this);
 }

@@ -27,10 +27,12 @@ public abstract class LinearLayout : LayoutGroup
     /// <summary>0 for a row (left to right), 1 for a column (top to bottom).</summary>
     protected abstract int MainAxis { get; }
 
+    /// <inheritdoc/>
     protected override bool ControlsSize(int axis) => axis == 0 ? ControlChildWidth : ControlChildHeight;
 
     private bool Expands(int axis) => axis == 0 ? ExpandChildWidth : ExpandChildHeight;
 
+    /// <inheritdoc/>
     protected override void AddSettings(ref HashCode hash)
     {
         hash.Add(Spacing);
@@ -38,6 +40,7 @@ public abstract class LinearLayout : LayoutGroup
         hash.Add(ExpandChildWidth); hash.Add(ExpandChildHeight);
     }
 
+    /// <inheritdoc/>
     protected override void ComputeSizes(float[] min, float[] preferred, float[] flexible)
     {
         var children = Children;
@@ -65,6 +68,7 @@ public abstract class LinearLayout : LayoutGroup
         }
     }
 
+    /// <inheritdoc/>
     protected override void Arrange(Vector2 size)
     {
         var children = Children;

@@ -231,8 +231,10 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         if (view.GameObject.GetComponent<ClipRect>() == null) view.GameObject.AddComponent<ClipRect>();
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => EnsureClip();
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         _dragging = false;
@@ -240,6 +242,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         _hasLast = false;
     }
 
+    /// <inheritdoc/>
     protected override void OnLateUpdate()
     {
         EnsureClip();

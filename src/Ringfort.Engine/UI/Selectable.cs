@@ -79,12 +79,14 @@ public abstract class Selectable : Component
         target.StateTint = !IsInteractable() ? DisabledTint : _pressed ? PressedTint : NormalTint;
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         World.Ui.Register(this);
         UpdateLook();
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         _pressed = false;

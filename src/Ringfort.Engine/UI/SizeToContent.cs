@@ -42,7 +42,9 @@ public sealed class SizeToContent : Component, ILayoutController
         return true;
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => World.Ui.Register(this);
 
+    /// <inheritdoc/>
     protected override void OnDisable() => WorldOrNull?.Ui.Unregister(this);
 }

@@ -147,6 +147,7 @@ public sealed class Slider : Selectable, IPointerDownHandler, IPointerUpHandler,
         NormalizedValue = Reversed ? 1f - n : n;
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         base.OnEnable();

@@ -112,6 +112,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
         };
     }
 
+    /// <inheritdoc/>
     protected internal override void Draw(DrawList list, in Matrix3x2 localToTarget, Color color, RenderSystem rendering)
     {
         if (_text.Length == 0 || !(color.A > 0f)) return;

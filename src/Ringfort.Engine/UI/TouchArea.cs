@@ -18,6 +18,7 @@ public sealed class TouchArea : Graphic, IPointerDownHandler, IPointerUpHandler
     /// <summary>Raised when a pointer that went down on the area is lifted.</summary>
     public UiEvent PointerUp { get; } = new();
 
+    /// <inheritdoc/>
     public override bool HitTest(Vector2 screenPoint) => FullScreen || base.HitTest(screenPoint);
 
     void IPointerDownHandler.OnPointerDown(PointerEvent e) => PointerDown.Invoke();

@@ -108,11 +108,13 @@ public sealed class UiAnimationPlayer : Component
         return null;
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         if (!string.IsNullOrEmpty(DefaultState)) Play(DefaultState);
     }
 
+    /// <inheritdoc/>
     protected override void OnUpdate()
     {
         if (!_playing) return;

@@ -50,7 +50,7 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
         var coinCounter = world.CreateObject("CoinCounterPoint");
         coinCounter.Transform.Position = new Vector3(-3.6f, ViewHalfHeight - 0.9f, 0f);
 
-        var completeBanner = Banner(world, content, sprites, "WaveCompleteBanner", 2.2f);
+        var completeBanner = Banner(world, content, sprites, "WaveCompleteBanner", 2.2f, "wave_complete");
         var damage = world.CreateObject("EnemyDamageHandler").AddComponent<EnemyDamageHandler>();
         damage.coinTemplate = content.GetTemplate("Effects/Coin");
         damage.Wire(completeBanner, coinCounter.Transform);
@@ -65,8 +65,8 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
         spawner.dmgAnimation = content.GetTemplate("Run/DamageNumber");
         spawner.circleRenderer = content.GetTemplate("Effects/WarningCircle");
         spawner.levelStart = Banner(world, content, sprites, "LevelBanner", 3.0f);
-        spawner.waveDynamicText = Banner(world, content, sprites, "WaveBanner", 1.7f);
-        spawner.BossDynamicText = Banner(world, content, sprites, "BossBanner", 2.2f);
+        spawner.waveDynamicText = Banner(world, content, sprites, "WaveBanner", 1.7f, "banner_wave");
+        spawner.BossDynamicText = Banner(world, content, sprites, "BossBanner", 2.2f, "banner_boss");
 
         RunScreensBuilder.Build(world, content, tower, weapons);
         world.CreateObject("GameStateManager").AddComponent<GameStateManager>().Wire(spawner.levelsContainer, weapons.weaponConfig);
@@ -92,8 +92,10 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
         var background = world.CreateObject("Background").AddComponent<SpriteRenderer>();
         background.sprite = sprites.Find("background");
         background.sortingOrder = -100;
-        // The picture is 5.4 by 9.6 units; the view is 9 by 16.
-        background.Transform.LocalScale = new Vector3(ViewHalfHeight / 4.8f, ViewHalfHeight / 4.8f, 1f);
+        // The picture is 5.4 by 9.6 units; the view is 9 by 16. A few percent more, so a camera shake
+        // never shows the edge of the picture.
+        const float overscan = 1.04f;
+        background.Transform.LocalScale = new Vector3(ViewHalfHeight / 4.8f * overscan, ViewHalfHeight / 4.8f * overscan, 1f);
     }
 
     private static Camera MainCamera(World world)
@@ -124,10 +126,13 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
         return wall;
     }
 
-    private static DynamicText Banner(World world, ContentDatabase content, SpriteLibrary sprites, string name, float y)
+    // The level banner pops with the first wave's, so only the wave, boss and wave-complete banners chime.
+    private static DynamicText Banner(World world, ContentDatabase content, SpriteLibrary sprites, string name, float y, string? jingle = null)
     {
         var banner = world.Instantiate(content.GetTemplate("Run/Banner")).GetComponent<DynamicText>()!;
         banner.GameObject.Name = name;
+        var chime = banner.GetComponent<ShowSound>();
+        if (chime != null && jingle != null) chime.clip = world.Audio.Library.Find(jingle);
         banner.Transform.Position = new Vector3(0f, y, 0f);
         var (letters, sizes) = Letters(sprites);
         banner.SetLetters(letters, sizes);

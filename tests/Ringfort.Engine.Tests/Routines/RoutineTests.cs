@@ -105,4 +105,56 @@ public class RoutineTests
         host.StepFrames(2);
         Assert.Equal(bNow, b);
     }
+
+    private sealed class Striker : Component
+    {
+        public readonly List<string> Landed = new();
+        public int Count;
+        public bool Quiet;
+        private Action<string>? _land;
+
+        public void Strike(string who) => Invoke(_land ??= Land, who, 0.5f);
+
+        private void Land(string who)
+        {
+            Count++;
+            if (!Quiet) Landed.Add($"{who}@{World.Time.FrameCount}");
+        }
+    }
+
+    [Fact]
+    public void A_delayed_call_lands_like_a_wait_stops_with_its_owner_and_allocates_nothing_once_warm()
+    {
+        var world = new World();
+        var host = new HeadlessHost(world);
+        var striker = world.CreateObject("striker").AddComponent<Striker>();
+        long started = world.Time.FrameCount;
+        var log = new List<string>();
+        IEnumerator<Wait> Waiting()
+        {
+            yield return Wait.Seconds(0.5f);
+            log.Add($"wait@{world.Time.FrameCount}");
+        }
+        striker.StartRoutine(Waiting());
+        striker.Strike("a");
+        striker.Strike("b");
+        host.RunFor(1f);
+        // Both calls land in the same frame as a routine waiting the same time, in the order they were made.
+        Assert.Equal(new[] { $"wait@{started + 30}" }, log);
+        Assert.Equal(new[] { $"a@{started + 30}", $"b@{started + 30}" }, striker.Landed);
+
+        striker.Strike("c");
+        striker.Enabled = false;
+        striker.Enabled = true;
+        host.RunFor(1f);
+        Assert.Equal(2, striker.Landed.Count); // stopped with its owner
+
+        striker.Quiet = true;
+        for (int i = 0; i < 10; i++) { striker.Strike("warm"); host.StepFrames(40); }
+        int landedBefore = striker.Count;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) { striker.Strike("x"); host.StepFrames(40); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(landedBefore + 20, striker.Count);
+    }
 }

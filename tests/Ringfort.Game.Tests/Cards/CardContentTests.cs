@@ -39,7 +39,7 @@ public class CardContentTests
             Assert.NotEmpty(card.powerUps);
             var lines = PowerupCardUI.DescriptionLines(card.description).Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.InRange(lines.Length, 1, 3);
-            Assert.All(lines, l => Assert.True(l.Trim().Length <= 34, $"{card.Name}: line \"{l}\" is too long for a card"));
+            Assert.All(lines, l => Assert.True(l.Trim().Length <= 20, $"{card.Name}: line \"{l}\" is too long for a card"));
         }
         Assert.All(main, c => Assert.True(c.chance > 0 && c.tag.Count > 0, c.Name));
         Assert.Equal(main.Count + Catalogue.generalPowerUpCards.Count, main.Concat(Catalogue.generalPowerUpCards).Select(c => c.Name).Distinct().Count());

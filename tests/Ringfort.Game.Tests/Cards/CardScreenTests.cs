@@ -154,6 +154,9 @@ public class CardScreenTests
         var pause = world.World.CreateObject("PauseButton").AddComponent<Ringfort.Game.Scripts.Ui.PauseGame>();
         pause.settingsPanel = panel;
         world.Spawner.StartEnemySpawner();
+        // Also in the wait before the first cards, while the clock still runs.
+        pause.OnPauseButtonClick();
+        Assert.False(panelObject.ActiveSelf);
         world.StepSeconds(1f);
         Assert.True(world.Displayer!.IsOffering);
 

@@ -35,7 +35,7 @@ internal sealed class CardWorld : IDisposable
     public PowerUpController Controller { get; private set; } = null!;
     public GameObject WeaponHolder { get; private set; } = null!;
 
-    public CardWorld(int waves = 5, int seed = 3, Action<CardWorld>? build = null, PreferenceStore? prefs = null, int levelIndex = 0, Engine.Content.ContentDatabase? content = null)
+    public CardWorld(int waves = 5, int seed = 3, Action<CardWorld>? build = null, PreferenceStore? prefs = null, int levelIndex = 0, Engine.Content.ContentDatabase? content = null, TimeProvider? clock = null)
     {
         ResetStatics();
         DataFolder = Path.Combine(Path.GetTempPath(), "ringfort-card-tests", Guid.NewGuid().ToString("N"));
@@ -47,6 +47,7 @@ internal sealed class CardWorld : IDisposable
             FixedDeltaTime = Step,
             DataFolder = DataFolder,
             Content = content,
+            Clock = clock ?? TimeProvider.System,
             Prefs = prefs ?? PreferenceStore.Open(Path.Combine(DataFolder, PreferenceStore.DefaultFileName)),
         });
         Host = new HeadlessHost(World);

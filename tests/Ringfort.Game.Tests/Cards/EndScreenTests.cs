@@ -18,7 +18,10 @@ public class EndScreenTests
         public WeaponStatRecord[] Rows = null!;
     }
 
-    private static CardWorld World(Screen s, int waves = 5) => new(waves: waves, build: w =>
+    // The calendar stands still: a weapon's time on the screen is exactly what the test set.
+    private static readonly StoppedClock Clock = new();
+
+    private static CardWorld World(Screen s, int waves = 5) => new(waves: waves, clock: Clock, build: w =>
     {
         var ui = w.World.Ui;
         s.Root = ui.CreateObject("EndScreen");
@@ -62,7 +65,7 @@ public class EndScreenTests
         world.Spawner.currentWaveIndex = 2;
         EnemyDamageHandler.coinsEarned = 17;
         EnemyDamageHandler.enemiesDefeated = 23;
-        BaseWeaponManager.weaponTime[EWeaponType.WithPhysic] = DateTime.UtcNow - TimeSpan.FromSeconds(20);
+        BaseWeaponManager.weaponTime[EWeaponType.WithPhysic] = Clock.UtcNow - TimeSpan.FromSeconds(20);
         EnemyDamageHandler.weaponDamage[EWeaponType.WithPhysic] = 5000f;
 
         TowerBroadcastStation.Damage(0f);
@@ -79,7 +82,7 @@ public class EndScreenTests
         Assert.Equal("You lost", s.Title.Text);
         Assert.Equal(["Survived: 2:5", "Coins earned: 17", "Wave reached: 3", "Enemies Defeated: 23"], Figures(s));
         Assert.True(s.Rows[0].GameObject.ActiveSelf);
-        Assert.Equal("5000", s.Rows[0].txtDamage!.Text);
+        Assert.Equal("5,000", s.Rows[0].txtDamage!.Text);
         Assert.Equal("0:20", s.Rows[0].txtTime!.Text);
         Assert.Equal("250", s.Rows[0].txtDPS!.Text);
         Assert.False(s.Rows[1].GameObject.ActiveSelf);
@@ -102,7 +105,7 @@ public class EndScreenTests
         // Six weapon types: the sixth one lands in the first row again.
         var types = new[] { EWeaponType.WithPhysic, EWeaponType.Bow, EWeaponType.StarShape, EWeaponType.ShotGun, EWeaponType.Mine, EWeaponType.Orbital };
         BaseWeaponManager.weaponTime.Clear();
-        foreach (var type in types) BaseWeaponManager.weaponTime[type] = DateTime.UtcNow - TimeSpan.FromSeconds(10);
+        foreach (var type in types) BaseWeaponManager.weaponTime[type] = Clock.UtcNow - TimeSpan.FromSeconds(10);
         EnemyDamageHandler.weaponDamage[EWeaponType.Bow] = 1234.5f;
 
         world.Spawner.currentWaveIndex = 4;
@@ -113,7 +116,7 @@ public class EndScreenTests
         Assert.Equal("Wave reached: 5", Figures(s)[2]);
         Assert.All(s.Rows, r => Assert.True(r.GameObject.ActiveSelf));
         Assert.Equal("Orbital", s.Rows[0].txtWeapon!.Text); // no catalogue entry: the type's name
-        Assert.Equal(("Bow", "1234.5", "123"), (s.Rows[1].txtWeapon!.Text, s.Rows[1].txtDamage!.Text, s.Rows[1].txtDPS!.Text));
+        Assert.Equal(("Bow", "1,235", "123"), (s.Rows[1].txtWeapon!.Text, s.Rows[1].txtDamage!.Text, s.Rows[1].txtDPS!.Text));
         Assert.Equal(("Star Shape", "0", "00"), (s.Rows[2].txtWeapon!.Text, s.Rows[2].txtDamage!.Text, s.Rows[2].txtDPS!.Text));
     }
 

@@ -104,6 +104,15 @@ public class HudTests
         Assert.Equal(0f, bar.FillAmount, 3);
     }
 
+    [Theory]
+    [InlineData(0f, "00:00")]
+    [InlineData(59.999f, "00:59")]
+    [InlineData(60f, "01:00")]
+    [InlineData(5999.5f, "99:59")]   // the last time made ahead
+    [InlineData(6000f, "100:00")]    // past them: made on the spot
+    public void The_timer_shows_the_whole_minutes_and_seconds(float seconds, string shown) =>
+        Assert.Equal(shown, WaveTimer.FormatTime(seconds));
+
     private static HealthData[] Pips(CardWorld w, int n)
     {
         var pips = new HealthData[n];

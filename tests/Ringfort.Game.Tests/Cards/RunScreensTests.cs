@@ -191,6 +191,8 @@ public class RunScreensTests : IDisposable
         _host.StepFrames(1);
         Assert.Equal(1, EnemySpawner.Instance!.currentWaveIndex);
         Assert.Equal(7f, Tower.Instance!.HP);
+        // The display was listening before the health was restored: seven pips in the alarm colour.
+        Assert.Equal(7, Find<HealthUI>().AllhealthData.Count(p => p.healthImage!.Color == p.alarmOnColor));
         Assert.Equal(picked, PowerUpController.Instance!.PowerUps.Select(c => c.Name));
         Assert.Equal(damageBefore, BaseWeaponManager.Instance!.BaseWeapon!.WeaponInfo!.damage);
         Offer();

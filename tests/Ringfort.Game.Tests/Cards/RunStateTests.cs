@@ -113,6 +113,21 @@ public class RunStateTests
         Assert.Equal(2, world.Spawner.currentWaveIndex);
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(-1)]
+    public void A_stored_wave_the_level_does_not_have_starts_a_fresh_run(int wave)
+    {
+        var prefs = new PreferenceStore();
+        prefs.SetString(GameStateManager.PrefsKey, JsonRecord.ToJson(new GameState { Wave = wave, Hp = 3f, LevelIndex = 0, PowerUps = ["A"] }));
+        using var world = Run(levelIndex: 0, prefs: prefs);
+        world.Steps();
+        Assert.Equal((0, 10f), (world.Spawner.currentWaveIndex, world.Tower.HP));
+        Assert.Empty(world.Controller.PowerUps);
+        Pick(world, "A");
+        Assert.Same(world.Spawner.levels.waves[0], world.Spawner.currentWave);
+    }
+
     [Fact]
     public void An_unreadable_stored_run_starts_fresh_and_is_kept_aside()
     {
@@ -145,6 +160,8 @@ public class RunStateTests
                 TowerBroadcastStation.Damage(0f);
             }
             Assert.Null(GameStateManager.GetGameState);
+            // Gone from the file at once as well: a window closed on the end screen never offers the finished run again.
+            Assert.DoesNotContain(GameStateManager.PrefsKey, File.ReadAllText(Path.Combine(world.DataFolder, PreferenceStore.DefaultFileName)));
         }
     }
 }

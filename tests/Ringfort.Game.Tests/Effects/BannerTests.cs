@@ -92,6 +92,34 @@ public class BannerTests
     }
 
     [Theory]
+    [InlineData("ab cd")]
+    [InlineData("Wave 12")]
+    [InlineData("x")]
+    public void The_shown_row_is_centred_on_the_banner(string text)
+    {
+        // Square letters one unit wide, like the fixture's size entries; the glyphs sit in a holder the centring moves.
+        var world = new World(new WorldOptions { FixedDeltaTime = 1f / 64f });
+        var bannerObject = world.CreateObject("Banner");
+        var holder = world.CreateObject("Letters", bannerObject.Transform);
+        var cellObject = world.CreateObject("Cell", holder.Transform);
+        var cell = cellObject.AddComponent<ParticleEmitter>();
+        cell.startSize = 1f;
+        cellObject.SetActive(false);
+        var banner = bannerObject.AddComponent<DynamicText>();
+        const string letters = "ABCDWVE12X";
+        banner.Setup(null, cell, EngineColor.White, Letters(letters), letters.Select(c => new TextSize { Name = c.ToString(), Size = 1f }).ToArray());
+        var centring = bannerObject.AddComponent<BannerCentring>();
+        centring.banner = banner;
+        centring.letters = holder.Transform;
+
+        banner.SetText(text);
+        new HeadlessHost(world).StepFrames(1);
+
+        var xs = Shown(banner).Select(g => g.Pivot.X + holder.Transform.LocalPosition.X).ToArray();
+        Assert.Equal(0f, (xs.Min() - 0.5f + xs.Max() + 0.5f) / 2f, 4);
+    }
+
+    [Theory]
     [InlineData(0.4f, false, "0")]
     [InlineData(12.5f, false, "12")]
     [InlineData(13.5f, true, "14")]

@@ -4,6 +4,8 @@ using Ringfort.Engine.Core;
 using Ringfort.Engine.Hosting;
 using Ringfort.Engine.Randomness;
 using Ringfort.Engine.Rendering;
+using Ringfort.Engine.Rendering.Art;
+using Ringfort.Engine.UI;
 using Ringfort.Game.Scripts;
 using Ringfort.Game.Scripts.Managers;
 
@@ -59,6 +61,46 @@ public class CameraEffectsTests : IDisposable
         Assert.False(shaker.IsShaking);
         Assert.Equal(new Vector3(0f, 0f, -10f), _camera.Transform.LocalPosition);
     }
+
+    [Fact]
+    public void The_aiming_cursor_shows_only_over_the_live_field_and_the_plain_pointer_elsewhere()
+    {
+        var pictures = SpriteLibrary.Build([Picture("aim"), Picture("aim_down")]);
+        _world.CreateObject("RunClock").AddComponent<Tickmanager>();
+        var cursor = _world.CreateObject("Cursor").AddComponent<CursorManager>();
+        (cursor.cursorUpTexture, cursor.cursorDownTexture, cursor.cursorHoldTexture) = (pictures["aim"], pictures["aim_down"], pictures["aim_down"]);
+        var input = _world.Input;
+        input.FeedPointerPosition(new Vector2(10f, 10f));
+        void Click()
+        {
+            input.FeedPointerButton(true);
+            _host.StepFrames(1);
+            input.FeedPointerButton(false);
+            _host.StepFrames(1);
+        }
+
+        Click();
+        Assert.Equal("aim", input.CursorSprite);
+        Tickmanager.PlaybackSpeed = 0f; // a card choice, the pause panel or the end screen
+        _host.StepFrames(1);
+        Assert.Null(input.CursorSprite);
+        Click();
+        Assert.Null(input.CursorSprite);
+        Tickmanager.PlaybackSpeed = 1f;
+        _host.StepFrames(1);
+        Assert.Equal("aim", input.CursorSprite);
+
+        // A button under the pointer (the pause or speed button) gets the plain pointer too.
+        var canvas = _world.Ui.CreateCanvas("Hud");
+        var button = _world.Ui.CreateObject("Pause", canvas.Transform);
+        ((RectTransform)button.Transform).Stretch();
+        button.AddComponent<Image>();
+        button.AddComponent<Button>();
+        _host.StepFrames(1);
+        Assert.Null(input.CursorSprite);
+    }
+
+    private static SpriteImage Picture(string name) => new(name, 2, 2, new byte[16], new Vector2(0.5f, 0.5f), 100f);
 
     [Fact]
     public void The_walls_stand_on_the_screen_edges_around_the_origin()

@@ -185,6 +185,33 @@ public class TowerFeedbackTests
     }
 
     [Fact]
+    public void A_flash_cut_off_by_hiding_the_tower_stays_put_and_the_next_hit_after_showing_it_runs_to_its_end()
+    {
+        using var w = new WeaponWorld();
+        TowerFlashHandler flash = null!;
+        w.AddTower(WeaponWorld.TowerDefinition(), parts: t =>
+        {
+            flash = Part<TowerFlashHandler>(t, "Flash", o => o.AddComponent<SpriteRenderer>());
+            flash.image = flash.GameObject.GetComponent<SpriteRenderer>();
+        });
+        var image = flash.image!;
+
+        TowerBroadcastStation.Damage(9f);
+        w.StepSeconds(0.1f);
+        flash.GameObject.SetActive(false);
+        float cutAt = image.Opacity;
+        w.StepSeconds(0.5f);
+        Assert.Equal((true, cutAt), (image.Enabled, image.Opacity));
+
+        flash.GameObject.SetActive(true);
+        TowerBroadcastStation.Damage(8f);
+        w.StepSeconds(0.2f);
+        Assert.True(image.Opacity > 0f);
+        w.StepSeconds(0.3f);
+        Assert.Equal((false, 0f), (image.Enabled, image.Opacity));
+    }
+
+    [Fact]
     public void The_tints_show_invincibility_and_readiness()
     {
         using var w = new WeaponWorld();

@@ -12,6 +12,7 @@ public sealed class MusicTrack
     /// <summary>Fraction of a note's length before its release starts (0.9 leaves a small gap between notes).</summary>
     public float Gate { get; init; } = 0.9f;
 
+    /// <summary>The track's notes.</summary>
     public IReadOnlyList<MusicNote> Notes { get; init; } = Array.Empty<MusicNote>();
 
     /// <summary>Length of the line in beats.</summary>

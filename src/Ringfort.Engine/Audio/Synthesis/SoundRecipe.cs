@@ -3,8 +3,10 @@ namespace Ringfort.Engine.Audio.Synthesis;
 /// <summary>A short sound effect: layers mixed, then crushed and filtered if asked, then scaled to its volume.</summary>
 public sealed class SoundRecipe
 {
+    /// <summary>The name the sound's clip gets.</summary>
     public required string Name { get; init; }
 
+    /// <summary>The voices, mixed together.</summary>
     public IReadOnlyList<VoiceRecipe> Layers { get; init; } = Array.Empty<VoiceRecipe>();
 
     /// <summary>The peak level of the finished sound (0..1).</summary>

@@ -39,6 +39,7 @@ public sealed class SoundRecipeLoader
         return (sounds, music);
     }
 
+    /// <summary>Reads the sounds and music of one parsed recipe file.</summary>
     public (List<(SoundRecipe recipe, RecipeNode node)> sounds, List<(MusicRecipe recipe, RecipeNode node)> music) Parse(RecipeNode root)
     {
         var sounds = new List<(SoundRecipe, RecipeNode)>();

@@ -9,6 +9,7 @@ namespace Ringfort.Engine.Audio.Synthesis;
 /// </summary>
 public static class Synthesizer
 {
+    /// <summary>Samples per second of every synthesised clip.</summary>
     public const int SampleRate = 44100;
 
     /// <summary>Renders a sound effect; its length is that of its longest layer (delay included).</summary>

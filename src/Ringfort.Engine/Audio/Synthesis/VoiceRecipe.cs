@@ -3,6 +3,7 @@ namespace Ringfort.Engine.Audio.Synthesis;
 /// <summary>One layer of a sound: a wave with its pitch, loudness curve and filters.</summary>
 public sealed class VoiceRecipe
 {
+    /// <summary>The wave shape.</summary>
     public Waveform Wave { get; init; } = Waveform.Sine;
 
     /// <summary>Square waves: the part of each cycle that is high (0.5 = even).</summary>
@@ -20,6 +21,7 @@ public sealed class VoiceRecipe
     /// <summary>Vibrato depth in semitones.</summary>
     public float VibratoDepth { get; init; }
 
+    /// <summary>How loudness rises, holds and falls over the voice.</summary>
     public Envelope Envelope { get; init; } = Envelope.Default;
 
     /// <summary>Seconds after the start of the sound at which this layer starts.</summary>
@@ -34,6 +36,7 @@ public sealed class VoiceRecipe
     /// <summary>Low-pass cutoff in Hz at the start (0 = off); slides to <see cref="LowPassEnd"/>.</summary>
     public float LowPass { get; init; }
 
+    /// <summary>Low-pass cut-off in Hz that <see cref="LowPass"/> slides to by the end of the voice.</summary>
     public float LowPassEnd { get; init; }
 
     /// <summary>High-pass cutoff in Hz (0 = off).</summary>

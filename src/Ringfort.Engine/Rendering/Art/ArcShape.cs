@@ -18,6 +18,7 @@ public sealed class ArcShape : Shape
     private readonly Vector2 _startDir;
     private readonly Vector2 _endDir;
 
+    /// <summary>A band between <paramref name="innerRadius"/> and <paramref name="outerRadius"/> from <paramref name="startDegrees"/> to <paramref name="endDegrees"/>.</summary>
     public ArcShape(Vector2 center, float outerRadius, float innerRadius, float startDegrees, float endDegrees)
     {
         _center = center;
@@ -31,6 +32,7 @@ public sealed class ArcShape : Shape
         _endDir = new Vector2(MathF.Cos(_start + _span), MathF.Sin(_start + _span));
     }
 
+    /// <inheritdoc/>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p)
     {
@@ -60,7 +62,9 @@ public sealed class ArcShape : Shape
     private float ArcDistance(Vector2 v, float r, float radius, bool inAngle) =>
         inAngle ? MathF.Abs(r - radius) : MathF.Min(Vector2.Distance(v, _startDir * radius), Vector2.Distance(v, _endDir * radius));
 
+    /// <inheritdoc/>
     public override Rect Bounds => Square(_center, _outer);
 
+    /// <inheritdoc/>
     public override Vector2 Center => _center;
 }

@@ -10,12 +10,14 @@ public sealed class EllipseShape : Shape
     private readonly Vector2 _center;
     private readonly Vector2 _radii;
 
+    /// <summary>An ellipse with half-axes <paramref name="radii"/>.</summary>
     public EllipseShape(Vector2 center, Vector2 radii)
     {
         _center = center;
         _radii = Vector2.Max(radii, new Vector2(1e-3f));
     }
 
+    /// <inheritdoc/>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p)
     {
@@ -28,7 +30,9 @@ public sealed class EllipseShape : Shape
         return k1 * (k1 - 1f) / k2;
     }
 
+    /// <inheritdoc/>
     public override Rect Bounds => new(_center.X - _radii.X, _center.Y - _radii.Y, 2 * _radii.X, 2 * _radii.Y);
 
+    /// <inheritdoc/>
     public override Vector2 Center => _center;
 }

@@ -19,6 +19,7 @@ public sealed class Paint
         _colors = colors;
     }
 
+    /// <summary>Solid, linear or radial.</summary>
     public PaintKind Kind { get; }
 
     /// <summary>Linear: where the first stop lies. Radial: the centre.</summary>
@@ -30,11 +31,14 @@ public sealed class Paint
     /// <summary>Radial: distance of the last stop from the centre.</summary>
     public float Radius { get; private init; }
 
+    /// <summary>One colour everywhere.</summary>
     public static Paint Solid(Vector4 color) => new(PaintKind.Solid, new[] { 0f }, new[] { color });
 
+    /// <summary>Colours at <paramref name="positions"/> (0 to 1) along the line from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public static Paint Linear(Vector2 from, Vector2 to, float[] positions, Vector4[] colors) =>
         new(PaintKind.Linear, positions, colors) { From = from, To = to };
 
+    /// <summary>Colours at <paramref name="positions"/> (0 to 1) from <paramref name="center"/> out to <paramref name="radius"/>.</summary>
     public static Paint Radial(Vector2 center, float radius, float[] positions, Vector4[] colors) =>
         new(PaintKind.Radial, positions, colors) { From = center, Radius = MathF.Max(radius, 1e-3f) };
 

@@ -34,6 +34,7 @@ public static class PngEncoder
     /// <summary>Encodes a sprite, undoing its premultiplied alpha.</summary>
     public static byte[] Encode(SpriteImage image) => Encode(image.Width, image.Height, Unpremultiply(image.Pixels));
 
+    /// <summary>RGBA pixels with premultiplied colour, as straight colour (what PNG stores).</summary>
     public static byte[] Unpremultiply(ReadOnlySpan<byte> premultiplied)
     {
         var straight = new byte[premultiplied.Length];

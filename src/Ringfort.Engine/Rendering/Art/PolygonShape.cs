@@ -15,6 +15,7 @@ public sealed class PolygonShape : Shape
     private readonly bool[] _isHole;
     private readonly Rect[] _boxes;
 
+    /// <summary>A polygon of one or more closed contours.</summary>
     public PolygonShape(IReadOnlyList<IReadOnlyList<Vector2>> contours)
     {
         var list = new List<Vector2[]>();
@@ -43,6 +44,7 @@ public sealed class PolygonShape : Shape
             _isHole[i] = MathF.Sign(SignedArea(_contours[i])) != MathF.Sign(SignedArea(_contours[largest]));
     }
 
+    /// <summary>A polygon of one closed contour.</summary>
     public PolygonShape(IReadOnlyList<Vector2> points) : this(new[] { points }) { }
 
     /// <summary>A regular polygon with its first corner straight up.</summary>
@@ -87,8 +89,10 @@ public sealed class PolygonShape : Shape
         return new PolygonShape(pts);
     }
 
+    /// <summary>The number of contours.</summary>
     public int ContourCount => _contours.Length;
 
+    /// <inheritdoc/>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p)
     {
@@ -149,5 +153,6 @@ public sealed class PolygonShape : Shape
         return area * 0.5f;
     }
 
+    /// <inheritdoc/>
     public override Rect Bounds => _bounds;
 }

@@ -12,6 +12,7 @@ public sealed class PolylineShape : Shape
     private readonly bool _closed;
     private readonly Rect _bounds;
 
+    /// <summary>A stroke of <paramref name="width"/> pixels through <paramref name="points"/>, back to the first when <paramref name="closed"/>.</summary>
     public PolylineShape(IReadOnlyList<Vector2> points, float width, bool closed)
     {
         if (points.Count < 2) throw new ArgumentException("a line needs at least two points", nameof(points));
@@ -23,6 +24,7 @@ public sealed class PolylineShape : Shape
         _bounds = Rect.FromMinMax(min - new Vector2(_halfWidth), max + new Vector2(_halfWidth));
     }
 
+    /// <inheritdoc/>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p)
     {
@@ -34,5 +36,6 @@ public sealed class PolylineShape : Shape
         return best - _halfWidth;
     }
 
+    /// <inheritdoc/>
     public override Rect Bounds => _bounds;
 }

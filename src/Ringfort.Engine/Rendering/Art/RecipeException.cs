@@ -6,6 +6,7 @@ namespace Ringfort.Engine.Rendering.Art;
 /// </summary>
 public sealed class RecipeException : Exception
 {
+    /// <summary>A problem at <paramref name="line"/>, <paramref name="column"/> of <paramref name="file"/>, at <paramref name="jsonPath"/>.</summary>
     public RecipeException(string file, int line, int column, string jsonPath, string problem)
         : base($"{file}({line},{column}): error: {jsonPath}: {problem}")
     {
@@ -19,8 +20,10 @@ public sealed class RecipeException : Exception
     /// <summary>The recipe file as it was named to the loader (repository-relative for shipped content).</summary>
     public string File { get; }
 
+    /// <summary>The line of the problem (from 1).</summary>
     public int Line { get; }
 
+    /// <summary>The column of the problem (from 1).</summary>
     public int Column { get; }
 
     /// <summary>Where in the file, e.g. "$.sprites[2].layers[0].radius".</summary>

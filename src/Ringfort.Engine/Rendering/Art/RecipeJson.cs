@@ -21,8 +21,10 @@ public static class RecipeJson
         return Parse(bytes, displayName);
     }
 
+    /// <summary>Parses <paramref name="json"/>; <paramref name="displayName"/> names it in messages.</summary>
     public static RecipeNode Parse(string json, string displayName) => Parse(Encoding.UTF8.GetBytes(json), displayName);
 
+    /// <summary>Parses UTF-8 JSON; <paramref name="displayName"/> names it in messages.</summary>
     public static RecipeNode Parse(byte[] utf8, string displayName)
     {
         var lines = new LineMap(utf8);

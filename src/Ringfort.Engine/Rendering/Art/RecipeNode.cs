@@ -33,20 +33,28 @@ public sealed class RecipeNode
     private readonly double _number;
     private readonly bool _flag;
 
+    /// <summary>What kind of JSON value this is.</summary>
     public RecipeNodeKind Kind { get; }
 
+    /// <summary>The file the value came from.</summary>
     public string File { get; }
 
     /// <summary>JSON path of this value, e.g. "$.sprites[0].size".</summary>
     public string Path { get; }
 
+    /// <summary>The value's line in its file (from 1).</summary>
     public int Line { get; }
 
+    /// <summary>The value's column in its file (from 1).</summary>
     public int Column { get; }
 
+    /// <summary>True for a JSON object.</summary>
     public bool IsObject => Kind == RecipeNodeKind.Object;
+    /// <summary>True for a JSON array.</summary>
     public bool IsArray => Kind == RecipeNodeKind.Array;
+    /// <summary>True for a JSON string.</summary>
     public bool IsString => Kind == RecipeNodeKind.String;
+    /// <summary>True for a JSON number.</summary>
     public bool IsNumber => Kind == RecipeNodeKind.Number;
 
     /// <summary>An error at this value.</summary>
@@ -54,10 +62,13 @@ public sealed class RecipeNode
 
     // ---- scalars ----
 
+    /// <summary>The string; a <see cref="RecipeException"/> naming the place when the value is not one.</summary>
     public string AsString() => Kind == RecipeNodeKind.String ? _text! : throw Error($"expected a string, found {Describe()}");
 
+    /// <summary>The number; a <see cref="RecipeException"/> naming the place when the value is not one.</summary>
     public double AsNumber() => Kind == RecipeNodeKind.Number ? _number : throw Error($"expected a number, found {Describe()}");
 
+    /// <summary>The truth value; a <see cref="RecipeException"/> naming the place when the value is not one.</summary>
     public bool AsBool() => Kind == RecipeNodeKind.Bool ? _flag : throw Error($"expected true or false, found {Describe()}");
 
     /// <summary>A whole number in [min, max].</summary>
@@ -71,10 +82,12 @@ public sealed class RecipeNode
 
     // ---- arrays ----
 
+    /// <summary>The array's items; a <see cref="RecipeException"/> naming the place when the value is not an array.</summary>
     public IReadOnlyList<RecipeNode> Items => Kind == RecipeNodeKind.Array ? _items! : throw Error($"expected a list, found {Describe()}");
 
     // ---- objects ----
 
+    /// <summary>The object's fields in file order; a <see cref="RecipeException"/> naming the place when the value is not an object.</summary>
     public IReadOnlyList<KeyValuePair<string, RecipeNode>> Fields => Kind == RecipeNodeKind.Object ? _fields! : throw Error($"expected an object, found {Describe()}");
 
     /// <summary>The field's value (marking it read), or null when absent.</summary>
@@ -100,6 +113,7 @@ public sealed class RecipeNode
         return false;
     }
 
+    /// <summary>The field <paramref name="name"/>; a <see cref="RecipeException"/> naming the place when it is missing.</summary>
     public RecipeNode Require(string name) => Get(name) ?? throw Error($"missing required field '{name}'");
 
     /// <summary>Fails on the first field nobody read: a misspelt or unsupported name.</summary>
@@ -122,6 +136,7 @@ public sealed class RecipeNode
         if (_items != null) foreach (var item in _items) item.ResetUsage();
     }
 
+    /// <summary>The value's kind in words, for messages.</summary>
     public string Describe() => Kind switch
     {
         RecipeNodeKind.Object => "an object",
@@ -134,5 +149,6 @@ public sealed class RecipeNode
 
     private static string Format(double v) => v.ToString("0.####", CultureInfo.InvariantCulture);
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Path} ({Describe()})";
 }

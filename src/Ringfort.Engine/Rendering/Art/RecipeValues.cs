@@ -12,6 +12,7 @@ public sealed class RecipeValues
 {
     private readonly IReadOnlyDictionary<string, Vector4> _palette;
 
+    /// <summary>Values read with the colour names of <paramref name="palette"/>, at time <paramref name="t"/> of an animated recipe.</summary>
     public RecipeValues(IReadOnlyDictionary<string, Vector4>? palette = null, float t = 0f, bool animated = false)
     {
         _palette = palette ?? new Dictionary<string, Vector4>();
@@ -25,8 +26,10 @@ public sealed class RecipeValues
     /// <summary>True inside a series, where from/to values are allowed.</summary>
     public bool Animated { get; }
 
+    /// <summary>The same values at time <paramref name="t"/> of an animation.</summary>
     public RecipeValues ForFrame(float t) => new(_palette, t, true);
 
+    /// <summary>A number, or a blend of two at the current time of an animated recipe.</summary>
     public float Float(RecipeNode node)
     {
         if (node.IsObject && TryBlend(node, out var from, out var to, out float k))
@@ -35,6 +38,7 @@ public sealed class RecipeValues
         return (float)v;
     }
 
+    /// <summary>The number in <paramref name="field"/>, or <paramref name="fallback"/> when it is missing.</summary>
     public float Float(RecipeNode parent, string field, float fallback)
     {
         var n = parent.Get(field);
@@ -51,6 +55,7 @@ public sealed class RecipeValues
         return v;
     }
 
+    /// <summary>The number in <paramref name="field"/>, which must be there.</summary>
     public float RequireFloat(RecipeNode parent, string field) => Float(parent.Require(field));
 
     /// <summary>A positive number.</summary>
@@ -74,12 +79,14 @@ public sealed class RecipeValues
         return new Vector2(Float(items[0]), Float(items[1]));
     }
 
+    /// <summary>The [x, y] in <paramref name="field"/> (or one number for both with <paramref name="allowScalar"/>), or <paramref name="fallback"/>.</summary>
     public Vector2 Vec2(RecipeNode parent, string field, Vector2 fallback, bool allowScalar = false)
     {
         var n = parent.Get(field);
         return n == null ? fallback : Vec2(n, allowScalar);
     }
 
+    /// <summary>The list of [x, y] points in <paramref name="field"/>, at least <paramref name="minCount"/> of them.</summary>
     public List<Vector2> Points(RecipeNode parent, string field, int minCount)
     {
         var node = parent.Require(field);
@@ -101,6 +108,7 @@ public sealed class RecipeValues
         throw node.Error($"'{s}' is not a colour (use #RRGGBB, #RRGGBBAA or a palette name)");
     }
 
+    /// <summary>The colour in <paramref name="field"/> (a palette name or a hex string), or <paramref name="fallback"/>.</summary>
     public Vector4 Color(RecipeNode parent, string field, Vector4 fallback)
     {
         var n = parent.Get(field);

@@ -12,6 +12,7 @@ public sealed class RingShape : Shape
     private readonly float _halfWidth;
     private readonly float _outer;
 
+    /// <summary>The band between two circles about <paramref name="center"/>.</summary>
     public RingShape(Vector2 center, float outerRadius, float innerRadius)
     {
         _center = center;
@@ -21,10 +22,13 @@ public sealed class RingShape : Shape
         _outer = outerRadius;
     }
 
+    /// <inheritdoc/>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p) => MathF.Abs(Vector2.Distance(p, _center) - _mid) - _halfWidth;
 
+    /// <inheritdoc/>
     public override Rect Bounds => Square(_center, _outer);
 
+    /// <inheritdoc/>
     public override Vector2 Center => _center;
 }

@@ -11,6 +11,7 @@ public sealed class RoundedRectShape : Shape
     private readonly Vector2 _half;
     private readonly float _corner;
 
+    /// <summary>A rectangle of <paramref name="size"/> with corners rounded by <paramref name="cornerRadius"/>.</summary>
     public RoundedRectShape(Vector2 center, Vector2 size, float cornerRadius)
     {
         _center = center;
@@ -18,6 +19,7 @@ public sealed class RoundedRectShape : Shape
         _corner = Math.Clamp(cornerRadius, 0f, MathF.Min(_half.X, _half.Y));
     }
 
+    /// <inheritdoc/>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p)
     {
@@ -25,7 +27,9 @@ public sealed class RoundedRectShape : Shape
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - _corner;
     }
 
+    /// <inheritdoc/>
     public override Rect Bounds => new(_center.X - _half.X, _center.Y - _half.Y, 2 * _half.X, 2 * _half.Y);
 
+    /// <inheritdoc/>
     public override Vector2 Center => _center;
 }

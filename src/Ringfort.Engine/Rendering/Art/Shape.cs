@@ -30,5 +30,6 @@ public abstract class Shape
         return (pa - ba * h).Length();
     }
 
+    /// <summary>The square about <paramref name="c"/> that holds a circle of radius <paramref name="r"/>.</summary>
     protected static Rect Square(Vector2 c, float r) => new(c.X - r, c.Y - r, 2 * r, 2 * r);
 }

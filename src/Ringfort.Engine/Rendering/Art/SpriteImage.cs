@@ -8,6 +8,7 @@ namespace Ringfort.Engine.Rendering.Art;
 /// </summary>
 public sealed class SpriteImage
 {
+    /// <summary>A drawn sprite's pixels (premultiplied RGBA) with its pivot, scale and border.</summary>
     public SpriteImage(string name, int width, int height, byte[] pixels, Vector2 pivot, float pixelsPerUnit, SpriteBorder border = default)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -26,8 +27,10 @@ public sealed class SpriteImage
     /// <summary>The sprite's name in the library (frames of a series are "name_0", "name_1", ...).</summary>
     public string Name { get; }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
 
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
     /// <summary>RGBA, premultiplied alpha, top row first; Width * Height * 4 bytes.</summary>
@@ -56,5 +59,6 @@ public sealed class SpriteImage
         return (Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} {Width}x{Height}";
 }

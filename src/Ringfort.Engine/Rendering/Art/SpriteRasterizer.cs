@@ -11,6 +11,7 @@ namespace Ringfort.Engine.Rendering.Art;
 /// </summary>
 public static class SpriteRasterizer
 {
+    /// <summary>Draws <paramref name="recipe"/> into a sprite image.</summary>
     public static SpriteImage Render(SpriteRecipe recipe)
     {
         int w = recipe.Width, h = recipe.Height;

@@ -51,6 +51,7 @@ public sealed class TrueTypeFont
         return Parse(data, Path.GetFileName(path));
     }
 
+    /// <summary>Reads a TrueType file; <paramref name="name"/> names it in messages.</summary>
     public static TrueTypeFont Parse(byte[] data, string name)
     {
         if (data.Length < 12) throw new InvalidDataException($"font '{name}' is too short");
@@ -66,8 +67,10 @@ public sealed class TrueTypeFont
         }
     }
 
+    /// <summary>The name the font was read under.</summary>
     public string Name { get; }
 
+    /// <summary>Font units per em: glyph coordinates are in these.</summary>
     public int UnitsPerEm { get; }
 
     /// <summary>Height above the baseline, in font units.</summary>
@@ -76,6 +79,7 @@ public sealed class TrueTypeFont
     /// <summary>Depth below the baseline, in font units (negative).</summary>
     public int Descender { get; }
 
+    /// <summary>True when the font has a glyph for <paramref name="codePoint"/>.</summary>
     public bool HasGlyph(int codePoint) => _cmap.ContainsKey(codePoint);
 
     /// <summary>Horizontal advance of a character in font units.</summary>

@@ -59,6 +59,7 @@ public sealed class TextLayout
     /// <summary>The placed glyphs and inline sprites, line by line.</summary>
     public ReadOnlySpan<TextGlyph> Glyphs => new(_glyphs, 0, _glyphCount);
 
+    /// <summary>The number of glyphs laid out.</summary>
     public int GlyphCount => _glyphCount;
 
     /// <summary>Number of lines (0 for an empty text).</summary>

@@ -105,13 +105,10 @@ public sealed class AutoplayPilot : Component
         var data = tower.Data;
         var p = gun.Position.XY();
         var heading = gun.Right.XY();
-        float rangeSq = data.AimAssistRange * data.AimAssistRange;
-        float half = data.AimAssistAngle / 2f;
         foreach (var e in spawner.enemies)
         {
             if (e.hp <= 0f || e.isExploding) continue;
-            var to = e.Transform.Position.XY() - p;
-            if (to.LengthSquared() <= rangeSq && half > MathUtil.Angle(heading, to)) return true;
+            if (AimCone.Contains(p, heading, data.AimAssistRange, data.AimAssistAngle, e.Transform.Position.XY())) return true;
         }
         return false;
     }
@@ -124,11 +121,9 @@ public sealed class AutoplayPilot : Component
         var info = bow.BWeaponInfo;
         var p = gun.Position.XY();
         var heading = gun.Right.XY();
-        float rangeSq = info.AimAssistRange * info.AimAssistRange;
         foreach (var e in spawner.enemies)
         {
-            var to = e.Transform.Position.XY() - p;
-            if (e.hp > 0f && to.LengthSquared() <= rangeSq && MathUtil.Angle(heading, to) < info.AimAssistAngle / 2f) return true;
+            if (e.hp > 0f && AimCone.Contains(p, heading, info.AimAssistRange, info.AimAssistAngle, e.Transform.Position.XY())) return true;
         }
         return false;
     }

@@ -1,8 +1,9 @@
 using Ringfort.Engine.Rendering;
+using Ringfort.Engine.UI;
 
 namespace Ringfort.Game.Scripts;
 
-/// <summary>The pointer pictures: one while the button is pressed, another after release.</summary>
+/// <summary>The pointer pictures over the play field: one while the button is pressed, another after release.</summary>
 public sealed class CursorManager : Component
 {
     /// <summary>Shown while the button is held.</summary>
@@ -20,12 +21,34 @@ public sealed class CursorManager : Component
     /// <summary>The pointer's hot spot within the picture.</summary>
     public Vector2 hotspot;
 
+    private bool _plainPointer;
+
     protected override void OnUpdate()
     {
         var input = World.Input;
+        // The aiming pictures belong to the play field: while the run is frozen (card choice, pause,
+        // end screen) or the pointer is on a button, the plain pointer shows.
+        if (!AimsAtField())
+        {
+            if (!_plainPointer) SetCursor(null);
+            _plainPointer = true;
+            return;
+        }
+        if (_plainPointer)
+        {
+            _plainPointer = false;
+            SetCursor(input.PointerHeld ? cursorDownTexture : cursorUpTexture);
+        }
         if (input.PointerDown) SetCursor(cursorHoldTexture);
         if (input.PointerHeld) SetCursor(cursorDownTexture);
         if (input.PointerUp) SetCursor(cursorUpTexture);
+    }
+
+    private bool AimsAtField()
+    {
+        if (Tickmanager.PlaybackSpeed == 0f || Tickmanager.Instance is { endGame: true }) return false;
+        var under = World.Ui.ObjectUnderPointer;
+        return under == null || under.GetComponent<Selectable>() == null;
     }
 
     private void SetCursor(Sprite? picture)

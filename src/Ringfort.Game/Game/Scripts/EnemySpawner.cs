@@ -131,7 +131,7 @@ public sealed class EnemySpawner : Component
     protected override void OnCreate()
     {
         _levels = levelsContainer?.GetCurentLevel();
-        DateStart = DateTime.UtcNow;
+        DateStart = World.Clock.GetUtcNow().UtcDateTime;
         Instance = this;
         enemies = new List<EnemyStats>(100);
         var camera = World.Rendering.MainCamera;
@@ -415,7 +415,7 @@ public sealed class EnemySpawner : Component
     /// <summary>The win: the level result goes to the profile and the next level is announced.</summary>
     private void EndGame()
     {
-        survivedTime = DateTime.UtcNow - DateStart;
+        survivedTime = World.Clock.GetUtcNow().UtcDateTime - DateStart;
         if (Tickmanager.Instance != null) Tickmanager.Instance.endGame = true;
         GameStateManager.Instance?.ClearHistory();
         World.Log.Write("You Win");
@@ -453,7 +453,7 @@ public sealed class EnemySpawner : Component
         if (hp > 0f) return;
         // The run ends once: a tower hit after a win (or a second fall) changes nothing.
         if (Tickmanager.Instance != null && Tickmanager.Instance.endGame) return;
-        survivedTime = DateTime.UtcNow - DateStart;
+        survivedTime = World.Clock.GetUtcNow().UtcDateTime - DateStart;
         World.Log.Write("You lost");
         GameStateManager.Instance?.ClearHistory();
         if (Tickmanager.Instance != null) Tickmanager.Instance.endGame = true;

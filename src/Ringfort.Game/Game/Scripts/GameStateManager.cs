@@ -57,6 +57,14 @@ public sealed class GameStateManager : MonoSingleton<GameStateManager>
         var tower = Tower.Instance;
         var stored = Read(World);
 
+        if (stored != null && spawner != null && levelsContainer != null && stored.LevelIndex == levelsContainer.Index
+            && (stored.Wave < 0 || stored.Wave >= spawner.levels.waves.Length))
+        {
+            // A level that has fewer waves now than when the run was left cannot resume it.
+            World.Log.Warning($"stored run: wave {stored.Wave + 1} is not a wave of level {stored.LevelIndex + 1}; a fresh run starts");
+            stored = null;
+        }
+
         if (stored == null || levelsContainer == null || stored.LevelIndex != levelsContainer.Index)
         {
             if (spawner != null) spawner.currentWaveIndex = 0;
@@ -66,7 +74,7 @@ public sealed class GameStateManager : MonoSingleton<GameStateManager>
         else
         {
             gameData = stored;
-            if (spawner != null) spawner.currentWaveIndex = Math.Max(0, stored.Wave);
+            if (spawner != null) spawner.currentWaveIndex = stored.Wave;
             if (manager != null)
             {
                 manager.SetWeapon(stored.weapon);
@@ -115,8 +123,13 @@ public sealed class GameStateManager : MonoSingleton<GameStateManager>
         World.Prefs.Flush();
     }
 
-    /// <summary>Deletes the stored run.</summary>
-    public void ClearHistory() => World.Prefs.DeleteKey(PrefsKey);
+    /// <summary>Deletes the stored run and flushes the store at once, so a finished run is never offered again after a crash.</summary>
+    public void ClearHistory()
+    {
+        if (!World.Prefs.HasKey(PrefsKey)) return;
+        World.Prefs.DeleteKey(PrefsKey);
+        World.Prefs.Flush();
+    }
 
     private static GameState? Read(World world)
     {

@@ -26,6 +26,9 @@ public sealed class PowerupCardUI : Component, IPointerDownHandler, IPointerUpHa
     /// <summary>Choosing the card.</summary>
     public Button? cardButton;
 
+    /// <summary>Shows the card's kind (its <c>cardType</c> label) in small capitals, when the layout has it.</summary>
+    public TextLabel? kind;
+
     /// <summary>Real seconds (at speed 1) during which a new slot ignores clicks.</summary>
     public const float ClickGuardSeconds = 0.4f;
 
@@ -54,6 +57,7 @@ public sealed class PowerupCardUI : Component, IPointerDownHandler, IPointerUpHa
         if (title != null) title.Text = data.title ?? "";
         if (icon != null) icon.Sprite = card.icon;
         if (description != null) description.Text = DescriptionLines(card.description);
+        if (kind != null) kind.Text = (card.cardType ?? "").ToUpperInvariant();
         card.requirements.Initialize();
         _onComplete = onComplete;
         _armed = true;

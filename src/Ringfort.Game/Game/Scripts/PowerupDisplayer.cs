@@ -31,6 +31,11 @@ public sealed class PowerupDisplayer : Component
     /// <summary>True while cards are on screen waiting for a pick.</summary>
     public bool IsOffering => parent != null && parent.ActiveSelf;
 
+    /// <summary>True from the request until the pick (or the skipped offer): the card choice owns the run clock.</summary>
+    public bool IsChoosing => _requested || IsOffering;
+
+    private bool _requested;
+
     protected override void OnCreate() => Instance = this;
 
     protected override void OnDestroy()
@@ -44,7 +49,9 @@ public sealed class PowerupDisplayer : Component
     /// <summary>The offer routine.</summary>
     public IEnumerator<Wait> Show(Action? onComplete)
     {
+        _requested = true;
         yield return Wait.Seconds(DelayTime);
+        _requested = false;
         Tickmanager.PlaybackSpeed = 0f;
 
         var catalogue = PowerupManagerSO.Instance;

@@ -189,22 +189,17 @@ public sealed class Tower : Component, ITowerController
         if (spawner == null) return;
         spawner.enemies = SortByDistanceToTower(spawner.enemies);
 
-        var gunPosition = gun.Position;
-        var heading = gun.Right;
-        var heading2 = new Vector2(heading.X, heading.Y);
-        float range = Data.AimAssistRange;
-        float halfCone = Data.AimAssistAngle / 2f;
+        var gunPosition = gun.Position.XY();
+        var heading = gun.Right.XY();
         var enemies = spawner.enemies;
         for (int i = 0; i < enemies.Count; i++)
         {
             var enemy = enemies[i];
             if (enemy.hp <= 0f || enemy.isExploding) continue;
-            var p = enemy.Transform.Position;
-            var to = new Vector2(p.X - gunPosition.X, p.Y - gunPosition.Y);
-            if (to.LengthSquared() > range * range) continue;
-            if (halfCone > MathUtil.Angle(heading2, to))
+            var p = enemy.Transform.Position.XY();
+            if (AimCone.Contains(gunPosition, heading, Data.AimAssistRange, Data.AimAssistAngle, p))
             {
-                gun.Rotate(MathUtil.SignedAngle(heading2, to));
+                gun.Rotate(MathUtil.SignedAngle(heading, p - gunPosition));
                 return;
             }
         }
@@ -241,13 +236,16 @@ public sealed class Tower : Component, ITowerController
         return target;
     }
 
-    private void OnEnemyStartHit(EnemyStats stats) => StartRoutine(IEnemyStartHit(stats));
+    // PERF: a strike starts about once a second for every enemy at the tower; a delayed call with a
+    // cached delegate lands it half a second later without allocating, where a routine would.
+    private Action<EnemyStats>? _landEnemyHit;
+
+    private void OnEnemyStartHit(EnemyStats stats) => Invoke(_landEnemyHit ??= IEnemyStartHit, stats, 0.5f);
 
     /// <summary>An enemy's hit lands 0.5 s after it starts, if the enemy still stands and the tower can be hit.</summary>
-    private IEnumerator<Wait> IEnemyStartHit(EnemyStats stats)
+    private void IEnemyStartHit(EnemyStats stats)
     {
-        yield return Wait.Seconds(0.5f);
-        if (!stats.GameObject.ActiveInHierarchy || stats.hp <= 0f || IsUnHitble || hp <= 0f) yield break;
+        if (!stats.GameObject.ActiveInHierarchy || stats.hp <= 0f || IsUnHitble || hp <= 0f) return;
         HP = hp - (stats.info?.dmg ?? 0f);
         timeLastAttack = World.Time.Time;
         TowerBroadcastStation.Damage(hp);

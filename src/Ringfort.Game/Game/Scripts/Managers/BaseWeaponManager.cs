@@ -111,7 +111,7 @@ public sealed class BaseWeaponManager : Component
         weaponHashs.Add(weaponType);
         WeaponCount = weapons.Count;
         weaponAdded?.Invoke();
-        weaponTime[weaponType] = DateTime.UtcNow;
+        weaponTime[weaponType] = World.Clock.GetUtcNow().UtcDateTime;
     }
 
     /// <summary>Equips an already made weapon behaviour (the first becomes the base weapon).</summary>

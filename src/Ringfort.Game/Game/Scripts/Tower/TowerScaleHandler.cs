@@ -21,6 +21,12 @@ public sealed class TowerScaleHandler : Component
     private readonly Wait wait = Wait.FixedStep;
     private bool _listening;
 
+    // PERF: the bulge's elapsed time, advanced by one routine that lives as long as the component is
+    // enabled, so a hit allocates nothing. It resumes after each fixed step, where a routine per
+    // bulge would.
+    private bool _bulging;
+    private float _elapsed;
+
     protected override void OnStart()
     {
         tower = GetComponentInParent<Tower>() ?? Tower.Instance;
@@ -29,9 +35,12 @@ public sealed class TowerScaleHandler : Component
         _listening = true;
     }
 
-    // Stops listening when disabled and does not listen again until made anew.
+    protected override void OnEnable() => StartRoutine(Advance());
+
+    // Stops the bulge where it is, and stops listening when disabled and does not listen again until made anew.
     protected override void OnDisable()
     {
+        _bulging = false;
         if (!_listening) return;
         TowerBroadcastStation.OnDamage -= Damage;
         _listening = false;
@@ -48,21 +57,27 @@ public sealed class TowerScaleHandler : Component
     public void Damage(float hp)
     {
         if (towerData == null || !IsActiveAndEnabled) return;
-        StopAllRoutines();
-        StartRoutine(Bulge());
+        // Its first step at once, as a routine runs up to its first wait.
+        _elapsed = 0f;
+        _bulging = Step();
     }
 
-    private IEnumerator<Wait> Bulge()
+    private IEnumerator<Wait> Advance()
     {
-        var d = towerData!;
-        float t = 0f;
         while (true)
         {
-            t += Tickmanager.FixedDeltaTime;
-            float duration = d.TowerSizeOnDamageDuration;
-            Transform.LocalScale = baseScale * d.HitAnim.Evaluate(duration > 0f ? t / duration : 1f);
-            if (t >= duration) yield break;
             yield return wait;
+            if (_bulging) _bulging = Step();
         }
+    }
+
+    /// <summary>Moves the bulge on by a fixed step; false once it has ended.</summary>
+    private bool Step()
+    {
+        var d = towerData!;
+        _elapsed += Tickmanager.FixedDeltaTime;
+        float duration = d.TowerSizeOnDamageDuration;
+        Transform.LocalScale = baseScale * d.HitAnim.Evaluate(duration > 0f ? _elapsed / duration : 1f);
+        return _elapsed < duration;
     }
 }

@@ -108,7 +108,7 @@ public sealed class GameWinAnimation : Component
         var rows = new[] { Weapon1, Weapon2, Weapon3, Weapon4, Weapon5 };
         foreach (var row in rows) row?.GameObject.SetActive(false);
 
-        var now = DateTime.UtcNow;
+        var now = World.Clock.GetUtcNow().UtcDateTime;
         var catalogue = BaseWeaponManager.Instance?.weaponConfig;
         int k = 0;
         foreach (var entry in BaseWeaponManager.weaponTime)
@@ -125,7 +125,7 @@ public sealed class GameWinAnimation : Component
             row.Setup(new WeaponStatData
             {
                 weapon = name,
-                damage = damage.ToString(CultureInfo.InvariantCulture),
+                damage = DamageText(damage),
                 time = MinutesAndSeconds(span),
                 DPS = DamagePerSecond(damage, span),
             });
@@ -146,6 +146,12 @@ public sealed class GameWinAnimation : Component
     /// <summary>Minutes and seconds of a span without leading zeros ("2:5"); hours are not shown.</summary>
     public static string MinutesAndSeconds(TimeSpan span) =>
         span.Minutes.ToString(CultureInfo.InvariantCulture) + ":" + span.Seconds.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Damage as a grouped whole number ("1,235"): sums of scaled hits carry float fractions such as
+    /// 1233.3198 that a player cannot read at a glance.
+    /// </summary>
+    public static string DamageText(float damage) => damage.ToString("#,0", CultureInfo.InvariantCulture);
 
     /// <summary>Damage per second as a grouped whole number of at least two digits ("00", "1,235"); 0 for a span of no length.</summary>
     public static string DamagePerSecond(float damage, TimeSpan span)

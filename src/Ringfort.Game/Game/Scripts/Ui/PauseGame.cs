@@ -24,6 +24,9 @@ public sealed class PauseGame : Component
     public void OnPauseButtonClick()
     {
         if (Tickmanager.PlaybackSpeed == 0f) return;
+        // In the short wait before the first cards appear the clock still runs; a pause then would
+        // end under the cards and its resume would start the clock while they are offered.
+        if (PowerupDisplayer.Instance is { IsChoosing: true }) return;
         if (settingsPanel != null)
         {
             settingsPanel.GameObject.SetActive(true);

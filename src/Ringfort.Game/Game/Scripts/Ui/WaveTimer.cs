@@ -26,7 +26,7 @@ public sealed class WaveTimer : Component
     [NonSerialized] private float lastFillAmount;
     [NonSerialized] private int DeadCount;
 
-    // PERF: the timer's text is rebuilt only when the shown second changes.
+    // PERF: the timer's text is set only when the shown second changes.
     private int _shownSeconds = -1;
     private EnemySpawner? _spawner;
 
@@ -104,12 +104,27 @@ public sealed class WaveTimer : Component
             progresser.FillAmount = MathUtil.Clamp01(progresser.FillAmount + (currentFillAmount - progresser.FillAmount) * speed);
     }
 
-    /// <summary>The run time as minutes and seconds, two digits each ("01:05").</summary>
+    // PERF: every time shown in the first hundred minutes, made once, so the running timer allocates nothing.
+    private static readonly string[] Times = MakeTimes(100 * 60);
+
+    private static string[] MakeTimes(int count)
+    {
+        var times = new string[count];
+        for (int i = 0; i < count; i++) times[i] = Format(i / 60, i % 60);
+        return times;
+    }
+
+    private static string Format(int minutes, int seconds) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+
+    /// <summary>The run time as minutes and seconds, two digits each ("01:05"), of its whole seconds.</summary>
     public static string FormatTime(float seconds)
     {
-        int minutes = (int)MathF.Floor(seconds / 60f);
-        int secs = (int)MathF.Floor(seconds - minutes * 60f);
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, secs);
+        int whole = (int)MathF.Floor(seconds);
+        if ((uint)whole < (uint)Times.Length) return Times[whole];
+        // Past the table (or below zero): made on the spot.
+        int minutes = (int)MathF.Floor(whole / 60f);
+        return Format(minutes, whole - minutes * 60);
     }
 
     private void ShowTime()

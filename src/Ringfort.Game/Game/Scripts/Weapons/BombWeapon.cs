@@ -66,16 +66,12 @@ public sealed class BombWeapon : TimerWeapon<BombSO>, IUpgradeController
             if (tower != null)
             {
                 var data = tower.Data;
-                var p = gun.Position;
+                var p = gun.Position.XY();
                 var heading = gun.Right.XY();
-                float rangeSq = data.AimAssistRange * data.AimAssistRange;
-                float halfCone = data.AimAssistAngle / 2f;
                 for (int i = 0; i < enemies.Count; i++)
                 {
                     var e = enemies[i];
-                    var to = e.Transform.Position.XY() - p.XY();
-                    if (to.LengthSquared() > rangeSq) continue;
-                    if (MathUtil.Angle(heading, to) < halfCone)
+                    if (AimCone.Contains(p, heading, data.AimAssistRange, data.AimAssistAngle, e.Transform.Position.XY()))
                     {
                         chosen = e;
                         break;

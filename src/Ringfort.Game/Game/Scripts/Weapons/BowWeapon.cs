@@ -117,14 +117,11 @@ public sealed class BowWeapon : WeaponBehaviour<BowWeaponSO>, IUpgradeController
         var enemies = _order.Apply(spawner, Transform.Position);
         var p = g.Position.XY();
         var heading = right.XY();
-        float rangeSq = info.AimAssistRange * info.AimAssistRange;
-        float halfCone = info.AimAssistAngle / 2f;
         bool found = false;
         for (int i = 0; i < enemies.Count; i++)
         {
             var position = enemies[i].Transform.Position;
-            var to = position.XY() - p;
-            if (to.LengthSquared() > rangeSq || MathUtil.Angle(heading, to) >= halfCone) continue;
+            if (!AimCone.Contains(p, heading, info.AimAssistRange, info.AimAssistAngle, position.XY())) continue;
             target = position;
             found = true;
             if (!farthest) break;
