@@ -65,6 +65,13 @@ public static class Program
         }
 
         var db = content.Database;
+        var missing = RequiredContent.Problems(db);
+        if (missing.Count > 0)
+        {
+            foreach (var problem in missing) stderr.WriteLine($"{root}: error: {problem}");
+            return 1;
+        }
+
         if (options.CheckContent)
         {
             stdout.WriteLine($"content is fine: {Count(db.Records.Count, "record")}, {Count(db.TemplateNames.Count, "template")}, {Count(content.Sprites.Count, "sprite")}, {Count(content.Sounds.Count, "sound")}");

@@ -43,6 +43,7 @@ public sealed class World
         options ??= new WorldOptions();
         Options = options;
         Time = new GameTime { FixedDeltaTime = options.FixedDeltaTime };
+        Clock = options.Clock ?? new WorldCalendar(Time, TimeProvider.System.GetUtcNow());
         Random = new RandomSource(options.Seed);
         Log = options.Log ?? new DiagnosticLog(keepInMemory: true);
         Lifecycle = new Lifecycle(this);
@@ -119,8 +120,8 @@ public sealed class World
     /// <summary>The per-user folder for saved files (profile, preferences, log); null when nothing is saved.</summary>
     public string? DataFolder { get; }
 
-    /// <summary>The calendar clock (<see cref="WorldOptions.Clock"/>).</summary>
-    public TimeProvider Clock => Options.Clock;
+    /// <summary>The calendar clock: <see cref="WorldOptions.Clock"/>, else a <see cref="WorldCalendar"/> on this world's real-time clock.</summary>
+    public TimeProvider Clock { get; }
 
     internal Lifecycle Lifecycle { get; }
 

@@ -36,7 +36,8 @@ public sealed class WorldOptions
 
     /// <summary>
     /// The calendar clock for dates the game records and compares (when a run started, when a weapon
-    /// joined it); the system clock unless a test gives one that stands still.
+    /// joined it). When null the world keeps a calendar that starts at the system's current time and
+    /// runs with the world's real-time clock (<see cref="Time.WorldCalendar"/>).
     /// </summary>
-    public TimeProvider Clock { get; init; } = TimeProvider.System;
+    public TimeProvider? Clock { get; init; }
 }

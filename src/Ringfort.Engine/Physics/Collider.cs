@@ -26,9 +26,13 @@ public abstract class Collider : Component
     private int _shapeVersion = int.MinValue;
 
     internal Rigidbody? body;
+    // The physics world's body registrations when the body was last looked for.
+    private long _bodyEpoch = -1;
 
-    // Which trigger moments the components of this object and its body's object listen to.
+    // Which trigger moments the components of this object and its body's object listen to, and the
+    // physics step that found them (only colliders with contacts to report are looked at).
     internal Callbacks listeners;
+    internal long listenersStep;
 
     private protected Collider(ColliderShape kind)
     {
@@ -57,6 +61,7 @@ public abstract class Collider : Component
     protected sealed override void OnEnable()
     {
         _shapeVersion = int.MinValue;
+        ForgetBody();
         World.Physics.Register(this);
     }
 
@@ -81,6 +86,36 @@ public abstract class Collider : Component
     private protected abstract void ComputeWorldShape(Transform t);
 
     internal Rigidbody? FindBody() => FindBody(out _);
+
+    /// <summary>
+    /// The attached body for this step. While no body was enabled or disabled anywhere since the last
+    /// look (<paramref name="epoch"/> unchanged), a body on the collider's own object, or none on an
+    /// object without parents, is still the answer; otherwise the parents are walked again.
+    /// </summary>
+    // PERF: the walk reads every component of the object; most colliders (enemies, shots) skip it.
+    internal Rigidbody? UpdateBody(long epoch)
+    {
+        if (epoch == _bodyEpoch)
+        {
+            var b = body;
+            if (b != null ? b.GameObject == GameObject : Transform.ParentOrNull == null) return b;
+        }
+        _bodyEpoch = epoch;
+        return body = FindBody();
+    }
+
+    /// <summary>Walks the parents for the body and notes who listens on the way.</summary>
+    internal Rigidbody? UpdateBodyAndListeners(long epoch)
+    {
+        _bodyEpoch = epoch;
+        return body = FindBody(out listeners);
+    }
+
+    internal void ForgetBody()
+    {
+        body = null;
+        _bodyEpoch = -1;
+    }
 
     // PERF: a plain walk up the parents over the component lists; no generic lookups. On the way it
     // notes which trigger moments the own object and the body's object listen to.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ringfort.Engine.Core;
 
 namespace Ringfort.Engine.Physics;
@@ -7,7 +8,9 @@ namespace Ringfort.Engine.Physics;
 /// The trigger physics of one world, stepped after every fixed step: it moves the bodies, finds the
 /// touching collider pairs (a grid broad phase, then exact shape tests, swept for moving circles)
 /// and delivers the trigger moments. Pairs whose layers the matrix keeps apart, and pairs of two
-/// static colliders, are never tested.
+/// static colliders, are never tested; a collider that nothing present this step could touch (no
+/// collider on a partner layer, or only static ones when it is static itself) is left out of the
+/// step altogether.
 /// <para>
 /// Each step, in the order the colliders were enabled: ended pairs get Exit, new pairs Enter then
 /// Stay, continuing pairs Stay. A moment goes to every enabled component of both colliders' objects
@@ -29,9 +32,19 @@ public sealed class PhysicsWorld
     private int _colliderCount;
     private Rigidbody[] _bodies = new Rigidbody[128];
     private int _bodyCount;
+    // Grows whenever a body is enabled or disabled: colliders look for their body again.
+    private long _bodyEpoch;
     private uint _lastId;
+    private long _stepNumber;
+
+    // The step's colliders that may touch something: their slots, proxies and shapes at the same index.
     private ColliderProxy[] _proxies = new ColliderProxy[256];
     private WorldShape[] _shapes = new WorldShape[256];
+    private int[] _proxySlots = new int[256];
+    private int _proxyCount;
+    private bool _listenedInBuild;
+    private int[] _waiting = new int[256];
+    private uint _occupied;
 
     // Contacts sorted by key; the step's touching pairs are merged with them into the next list.
     private Contact[] _contacts = new Contact[256];
@@ -61,6 +74,9 @@ public sealed class PhysicsWorld
 
     /// <summary>Side of the broad phase's grid cells in the last step (it follows the colliders' sizes).</summary>
     internal float CellSize => _broadPhase.CellSize;
+
+    /// <summary>Layers the last step paired by direct tests rather than on the grid (bit per layer).</summary>
+    internal uint DirectLayers => _broadPhase.DirectLayers;
 
     // ---- layers ----
 
@@ -150,13 +166,14 @@ public sealed class PhysicsWorld
         last.slot = slot;
         _colliders[_colliderCount] = null!;
         c.slot = -1;
-        c.body = null;
+        c.ForgetBody();
     }
 
     internal void Register(Rigidbody b)
     {
         if (b.slot >= 0) return;
         if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodies.Length * 2);
+        _bodyEpoch++;
         b.slot = _bodyCount;
         _bodies[_bodyCount++] = b;
     }
@@ -165,6 +182,7 @@ public sealed class PhysicsWorld
     {
         int slot = b.slot;
         if (slot < 0) return;
+        _bodyEpoch++;
         var last = _bodies[--_bodyCount];
         _bodies[slot] = last;
         last.slot = slot;
@@ -176,9 +194,10 @@ public sealed class PhysicsWorld
 
     internal void Step(float dt)
     {
+        _stepNumber++;
         MoveBodies(dt);
         BuildProxies();
-        _broadPhase.FindPairs(_proxies, _colliderCount);
+        _broadPhase.FindPairs(_proxies, _proxyCount);
         CollectTouchingPairs();
         MergeContacts();
         DeliverMoments();
@@ -198,47 +217,110 @@ public sealed class PhysicsWorld
         {
             Array.Resize(ref _proxies, _colliders.Length);
             Array.Resize(ref _shapes, _colliders.Length);
+            Array.Resize(ref _proxySlots, _colliders.Length);
+            Array.Resize(ref _waiting, _colliders.Length);
         }
+        // When most colliders touched something last step, their listeners are noted here in one
+        // ordered pass rather than pair by pair after the search; both happen before any moment runs.
+        bool listenNow = _listenedInBuild = _contactCount * 2 >= _proxyCount;
+        _proxyCount = 0;
+        uint bodied = 0;
+
+        // Only colliders with a live collider on a partner layer may touch anything. The layers held
+        // last step stand in for those not reached yet; colliders that wait are taken once all are known.
+        uint occupied = 0;
+        uint guess = _occupied;
+        int waiting = 0;
         for (int i = 0; i < _colliderCount; i++)
         {
             var c = _colliders[i];
-            c.body = c.FindBody(out c.listeners);
-            c.RefreshShape();
-            c.PrepareSweep();
-            ref var shape = ref _shapes[i];
-            shape = c.shape;
-            float minX = c.minX, minY = c.minY, maxX = c.maxX, maxY = c.maxY;
-            if (shape.Swept)
-            {
-                // The bounds cover where the shape started too, so a pair crossed during the step is found.
-                var s = shape.StartCenter;
-                float ex, ey;
-                if (shape.Kind == ColliderShape.Circle)
-                {
-                    ex = ey = shape.Radius;
-                }
-                else
-                {
-                    var ax = shape.StartAxis;
-                    ex = shape.Half.X * MathF.Abs(ax.X) + shape.Half.Y * MathF.Abs(ax.Y);
-                    ey = shape.Half.X * MathF.Abs(ax.Y) + shape.Half.Y * MathF.Abs(ax.X);
-                }
-                minX = MathF.Min(minX, s.X - ex);
-                minY = MathF.Min(minY, s.Y - ey);
-                maxX = MathF.Max(maxX, s.X + ex);
-                maxY = MathF.Max(maxY, s.Y + ey);
-            }
+            if (!c.IsLive) continue;
             int layer = LayerOf(c);
-            ref var p = ref _proxies[i];
-            p.MinX = minX;
-            p.MinY = minY;
-            p.MaxX = maxX;
-            p.MaxY = maxY;
-            p.LayerBit = 1u << layer;
-            p.Mask = _layerMasks[layer];
-            p.BodyKey = c.body == null ? 0 : c.body.slot + 1;
-            p.Active = c.IsLive && float.IsFinite(minX) && float.IsFinite(minY) && float.IsFinite(maxX) && float.IsFinite(maxY);
+            occupied |= 1u << layer;
+            if ((_layerMasks[layer] & (occupied | guess)) == 0)
+            {
+                _waiting[waiting++] = i;
+                continue;
+            }
+            AddProxy(c, i, layer, listenNow, ref bodied);
         }
+        for (int k = 0; k < waiting; k++)
+        {
+            // PERF: a collider left out is not looked at again: no body search, no shape update.
+            int slot = _waiting[k];
+            var c = _colliders[slot];
+            int layer = LayerOf(c);
+            if ((_layerMasks[layer] & occupied) != 0) AddProxy(c, slot, layer, listenNow, ref bodied);
+        }
+        _occupied = occupied;
+
+        // Static colliders touch only colliders with a body: those with none on a partner layer drop out.
+        int n = _proxyCount, kept = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (_proxies[i].BodyKey == 0 && (_proxies[i].Mask & bodied) == 0) continue;
+            if (kept != i)
+            {
+                _proxies[kept] = _proxies[i];
+                _shapes[kept] = _shapes[i];
+                _proxySlots[kept] = _proxySlots[i];
+            }
+            kept++;
+        }
+        _proxyCount = kept;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void AddProxy(Collider c, int slot, int layer, bool listenNow, ref uint bodied)
+    {
+        Rigidbody? body;
+        if (listenNow)
+        {
+            body = c.UpdateBodyAndListeners(_bodyEpoch);
+            c.listenersStep = _stepNumber;
+        }
+        else
+        {
+            body = c.UpdateBody(_bodyEpoch);
+        }
+        c.RefreshShape();
+        c.PrepareSweep();
+        ref var shape = ref c.shape;
+        float minX = c.minX, minY = c.minY, maxX = c.maxX, maxY = c.maxY;
+        if (shape.Swept)
+        {
+            // The bounds cover where the shape started too, so a pair crossed during the step is found.
+            var s = shape.StartCenter;
+            float ex, ey;
+            if (shape.Kind == ColliderShape.Circle)
+            {
+                ex = ey = shape.Radius;
+            }
+            else
+            {
+                var ax = shape.StartAxis;
+                ex = shape.Half.X * MathF.Abs(ax.X) + shape.Half.Y * MathF.Abs(ax.Y);
+                ey = shape.Half.X * MathF.Abs(ax.Y) + shape.Half.Y * MathF.Abs(ax.X);
+            }
+            minX = MathF.Min(minX, s.X - ex);
+            minY = MathF.Min(minY, s.Y - ey);
+            maxX = MathF.Max(maxX, s.X + ex);
+            maxY = MathF.Max(maxY, s.Y + ey);
+        }
+        if (!float.IsFinite(minX) || !float.IsFinite(minY) || !float.IsFinite(maxX) || !float.IsFinite(maxY)) return;
+        int n = _proxyCount++;
+        ref var p = ref _proxies[n];
+        p.MinX = minX;
+        p.MinY = minY;
+        p.MaxX = maxX;
+        p.MaxY = maxY;
+        p.LayerBit = 1u << layer;
+        p.Mask = _layerMasks[layer];
+        p.BodyKey = body == null ? 0 : body.slot + 1;
+        p.Id = c.id;
+        if (body != null) bodied |= p.LayerBit;
+        _shapes[n] = shape;
+        _proxySlots[n] = slot;
     }
 
     private void CollectTouchingPairs()
@@ -249,19 +331,28 @@ public sealed class PhysicsWorld
         {
             int ia = _broadPhase.PairA(i), ib = _broadPhase.PairB(i);
             if (!ShapeTests.Overlaps(_shapes[ia], _shapes[ib])) continue;
-            var a = _colliders[ia];
-            var b = _colliders[ib];
-            if (a.id > b.id) (a, b) = (b, a);
+            // PERF: ids, slots and body slots come from the step's arrays, not from the colliders themselves.
+            if (_proxies[ia].Id > _proxies[ib].Id) (ia, ib) = (ib, ia);
+            ref var pa = ref _proxies[ia];
+            ref var pb = ref _proxies[ib];
             if (_pairCount == _pairs.Length)
             {
                 Array.Resize(ref _pairs, _pairs.Length * 2);
                 Array.Resize(ref _pairKeys, _pairs.Length);
                 Array.Resize(ref _pairOrder, _pairs.Length);
             }
-            ulong key = (ulong)a.id << 32 | b.id;
+            ulong key = (ulong)pa.Id << 32 | pb.Id;
             _pairKeys[_pairCount] = key;
             _pairOrder[_pairCount] = _pairCount;
-            _pairs[_pairCount++] = new Contact { Key = key, A = a, B = b, BodyA = a.body, BodyB = b.body };
+            // Slots hold until the moments run: nothing is enabled or disabled before.
+            _pairs[_pairCount++] = new Contact
+            {
+                Key = key,
+                A = _colliders[_proxySlots[ia]],
+                B = _colliders[_proxySlots[ib]],
+                BodyA = pa.BodyKey == 0 ? null : _bodies[pa.BodyKey - 1],
+                BodyB = pb.BodyKey == 0 ? null : _bodies[pb.BodyKey - 1],
+            };
         }
         // PERF: sorts the keys with small indices rather than the contacts; delivery follows registration order.
         _pairKeys.AsSpan(0, _pairCount).Sort(_pairOrder.AsSpan(0, _pairCount));
@@ -295,12 +386,33 @@ public sealed class PhysicsWorld
         Array.Clear(_pairs, 0, _pairCount);
         (_contacts, _nextContacts) = (_nextContacts, _contacts);
         _contactCount = next;
+        if (!_listenedInBuild)
+        {
+            for (int k = 0; k < next; k++)
+            {
+                RefreshListeners(_contacts[k].A);
+                RefreshListeners(_contacts[k].B);
+            }
+        }
     }
 
     private void AddExit(in Contact c)
     {
+        RefreshListeners(c.A);
+        RefreshListeners(c.B);
         if (_exitCount == _exits.Length) Array.Resize(ref _exits, _exits.Length * 2);
         _exits[_exitCount++] = c;
+    }
+
+    /// <summary>
+    /// Notes who listens on a collider's object and its body's object, once per step and before any
+    /// moment of the step runs, for each collider with a pair to report (touching or ended).
+    /// </summary>
+    private void RefreshListeners(Collider c)
+    {
+        if (c.slot < 0 || c.listenersStep == _stepNumber) return;
+        c.FindBody(out c.listeners);
+        c.listenersStep = _stepNumber;
     }
 
     private void DeliverMoments()

@@ -203,6 +203,67 @@ public class ContactTests
         Assert.Equal(secondStep, scene.Run());
     }
 
+    public static TheoryData<string, bool> FirstPartners => new()
+    {
+        // how the bullet becomes the enemy's first possible partner, whether the enemy has a body
+        { "bullet enabled", true },
+        { "bullet enabled", false },
+        { "layers allowed", true },
+        { "bullet changes layer", true },
+        { "bullet gains a body", false },
+    };
+
+    /// <summary>
+    /// Enemies on a layer nothing present can touch are left out of the step; the step a partner
+    /// appears they take part again, and when it goes their contact still ends with Exit.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(FirstPartners))]
+    public void A_layer_that_gains_its_first_partner_gets_its_contacts_from_that_step_on(string change, bool enemyBody)
+    {
+        var scene = new PhysicsScene();
+        scene.Physics.SetLayerCollision(8, 8, false);
+        var enemy = scene.Object("enemy", Vector2.Zero);
+        enemy.Layer = 8;
+        if (enemyBody) scene.Body(enemy);
+        scene.Circle(enemy, 0.5f);
+        scene.Log(enemy);
+        var bullet = scene.Object("bullet", new Vector2(0.2f, 0f));
+        bullet.Layer = 9;
+        var bulletCollider = scene.Circle(bullet, 0.2f);
+        scene.Log(bullet);
+        if (change != "bullet gains a body") scene.Body(bullet);
+
+        Action appear = () => { };
+        switch (change)
+        {
+            case "bullet enabled":
+                bulletCollider.Enabled = false;
+                appear = () => bulletCollider.Enabled = true;
+                break;
+            case "layers allowed":
+                scene.Physics.SetLayerCollision(8, 9, false);
+                appear = () => scene.Physics.SetLayerCollision(9, 8, true);
+                break;
+            case "bullet changes layer":
+                bullet.Layer = 8;
+                appear = () => bullet.Layer = 9;
+                break;
+            case "bullet gains a body":
+                appear = () => scene.Body(bullet);
+                break;
+        }
+        Assert.Empty(scene.Run(3));
+
+        appear();
+        Assert.Equal(new[] { "enemy+bullet", "bullet+enemy", "enemy~bullet", "bullet~enemy" }, scene.Run());
+        Assert.Equal(new[] { "enemy~bullet", "bullet~enemy" }, scene.Run());
+
+        bulletCollider.Enabled = false;
+        Assert.Equal(new[] { "enemy-bullet", "bullet-enemy" }, scene.Run());
+        Assert.Empty(scene.Run());
+    }
+
     [Fact]
     public void Moments_follow_the_order_colliders_were_enabled_in_not_where_they_stand()
     {
@@ -235,6 +296,25 @@ public class ContactTests
         Assert.Equal(new[] { "field~enemy" }, scene.Run());
         enemy.SetActive(false);
         Assert.Equal(new[] { "field-enemy" }, scene.Run());
+    }
+
+    [Fact]
+    public void A_listener_added_as_the_last_partner_leaves_hears_the_exit()
+    {
+        var scene = new PhysicsScene();
+        scene.Physics.SetLayerCollision(8, 8, false);
+        var enemy = scene.Object("enemy", Vector2.Zero);
+        enemy.Layer = 8;
+        scene.Body(enemy);
+        scene.Circle(enemy, 0.5f);
+        var bullet = scene.Mover("bullet", Vector2.Zero, 0.2f, Vector2.Zero);
+        bullet.Layer = 9;
+        Assert.Equal(new[] { "bullet+enemy", "bullet~enemy" }, scene.Run());
+
+        // The enemy's layer has nothing to touch in the next step, yet its listeners are those of that step.
+        scene.Log(enemy);
+        bullet.GetComponent<Collider>()!.Enabled = false;
+        Assert.Equal(new[] { "enemy-bullet", "bullet-enemy" }, scene.Run());
     }
 
     [Fact]

@@ -98,6 +98,27 @@ public class MotionTests
         Assert.Equal(new[] { "other+leaf", "other~leaf" }, scene.Run());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_collider_put_under_a_body_or_taken_out_is_moved_or_static_from_the_next_step(bool putUnder)
+    {
+        var scene = new PhysicsScene();
+        var carrier = scene.Object("carrier", Vector2.Zero);
+        scene.Body(carrier);
+        var ball = scene.Object("ball", Vector2.Zero, parent: putUnder ? null : carrier.Transform);
+        scene.Circle(ball, 0.5f);
+        var other = scene.Object("other", Vector2.Zero);
+        scene.Circle(other, 0.5f);
+        scene.Log(other);
+        string[] touching = ["other+ball", "other~ball"];
+        Assert.Equal(putUnder ? [] : touching, scene.Run(2).Take(2));
+
+        // No body is enabled or disabled here: only the parent changes.
+        ball.Transform.SetParent(putUnder ? carrier.Transform : null);
+        Assert.Equal(putUnder ? touching : ["other-ball"], scene.Run());
+    }
+
     public static TheoryData<float, float, string> Shots => new()
     {
         // angle in degrees, speed in units per second, the wall it must report

@@ -47,7 +47,7 @@ internal sealed class CardWorld : IDisposable
             FixedDeltaTime = Step,
             DataFolder = DataFolder,
             Content = content,
-            Clock = clock ?? TimeProvider.System,
+            Clock = clock,
             Prefs = prefs ?? PreferenceStore.Open(Path.Combine(DataFolder, PreferenceStore.DefaultFileName)),
         });
         Host = new HeadlessHost(World);

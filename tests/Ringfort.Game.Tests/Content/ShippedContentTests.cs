@@ -26,4 +26,25 @@ public class ShippedContentTests
         Assert.True(code == 0, stderr.ToString());
         Assert.StartsWith("content is fine: ", stdout.ToString());
     }
+
+    [Fact]
+    public void A_content_folder_missing_what_the_scenes_look_up_by_name_is_refused_with_the_names()
+    {
+        var root = Directory.CreateTempSubdirectory("ringfort-content-");
+        try
+        {
+            var content = Directory.CreateDirectory(Path.Combine(root.FullName, "content"));
+            var stderr = new StringWriter();
+
+            int code = Program.Run(["--check-content", "--content-dir", content.FullName], new StringWriter(), stderr);
+
+            Assert.Equal(1, code);
+            foreach (var name in new[] { "LevelsContainer", "CardPool", "Upgrades/AllActiveUpgrades", "Run/Tower", "Ui/EndScreen" })
+                Assert.Contains($"\"{name}\"", stderr.ToString());
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
 }

@@ -245,7 +245,8 @@ public class SceneTests : IDisposable
     [Fact]
     public void A_tower_left_to_its_enemies_falls_and_the_run_is_lost()
     {
-        Assert.True(GameApp.Start(_world, 1, out _));
+        // A late level: the weapons its cards bring cannot hold it alone, as they can hold the first.
+        Assert.True(GameApp.Start(_world, 14, out _));
         _world.CreateObject("CardPicker").AddComponent<AutoplayCardPicker>(); // takes every card choice
         var ended = new List<bool>();
         EnemySpawner.Instance!.GameEnded += ended.Add;
