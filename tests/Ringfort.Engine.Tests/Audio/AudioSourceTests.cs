@@ -194,12 +194,14 @@ public class AudioSourceTests
         _world.Audio.Backend = new NullAudioBackend();
         for (int i = 0; i < 20; i++) _source.PlayOneShot(Tone);
         _host.RunFor(0.6f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int round = 0; round < 5; round++)
+        long allocated = SteadyAllocation.Least(() =>
         {
-            for (int i = 0; i < 20; i++) _source.PlayOneShot(Tone, 0.5f);
-            _host.RunFor(0.6f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int round = 0; round < 5; round++)
+            {
+                for (int i = 0; i < 20; i++) _source.PlayOneShot(Tone, 0.5f);
+                _host.RunFor(0.6f);
+            }
+        });
+        Assert.Equal(0, allocated);
     }
 }

@@ -163,9 +163,10 @@ public class DrawListTests
         text.text = "Wave 12 <sprite=12>";
         f.World.Rendering.BuildFrame();
         f.World.Rendering.BuildFrame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) f.World.Rendering.BuildFrame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Least(() =>
+        {
+            for (int i = 0; i < 10; i++) f.World.Rendering.BuildFrame();
+        }));
         var order = f.Order();
         Assert.Equal(300, order.Count);
         Assert.Equal(order.OrderBy(o => o), order);

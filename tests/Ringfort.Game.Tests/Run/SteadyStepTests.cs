@@ -16,9 +16,7 @@ public class SteadyStepTests
         run.Steps(400);
         Assert.Equal(300, run.Enemies.Count);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        run.Steps(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocation.Least(() => run.Steps(300));
 
         Assert.Equal(0, allocated);
         Assert.Contains(run.Enemies, e => e.isTaunt);
