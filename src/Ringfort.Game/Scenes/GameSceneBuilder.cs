@@ -21,6 +21,7 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
     /// <summary>Physics layer of the screen-edge walls.</summary>
     public const int WallLayer = 10;
 
+    /// <inheritdoc/>
     public void Build(World world)
     {
         var content = world.Content!;
