@@ -36,7 +36,7 @@ public static class WindowHost
         }
 
         var placement = WindowPlacement.Resolve(options, world.Prefs);
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!RaylibLog.IsAttached) RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         RL.InitWindow(placement.Width, placement.Height, options.Title);
         probe.Dispose(); // the window's own connection keeps the server from resetting now

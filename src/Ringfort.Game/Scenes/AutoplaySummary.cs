@@ -33,6 +33,15 @@ public sealed class AutoplaySummary
     /// <summary>The coin balance at the end.</summary>
     public int Coins { get; set; }
 
+    /// <summary>The most enemies alive at once while a wave played, minions included.</summary>
+    public int PeakLiveEnemies { get; set; }
+
+    /// <summary>The wave (from 1) that first held <see cref="PeakLiveEnemies"/>.</summary>
+    public int PeakWave { get; set; }
+
+    /// <summary>Live enemies on an average fixed step while a wave played.</summary>
+    public double MeanLiveEnemies { get; set; }
+
     /// <summary>Damage reported per weapon type, by type name.</summary>
     public SortedDictionary<string, float> DamageByWeapon { get; } = new(StringComparer.Ordinal);
 
@@ -69,6 +78,9 @@ public sealed class AutoplaySummary
             json.WriteNumber("maxHealth", Math.Round(MaxHealth, 2));
             json.WriteNumber("kills", Kills);
             json.WriteNumber("coins", Coins);
+            json.WriteNumber("peakLiveEnemies", PeakLiveEnemies);
+            json.WriteNumber("peakWave", PeakWave);
+            json.WriteNumber("meanLiveEnemies", Math.Round(MeanLiveEnemies, 2));
             json.WriteStartObject("damageByWeapon");
             foreach (var (type, damage) in DamageByWeapon) json.WriteNumber(type, Math.Round(damage, 1));
             json.WriteEndObject();
