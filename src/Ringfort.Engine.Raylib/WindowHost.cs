@@ -3,8 +3,8 @@ using Raylib_cs;
 using Ringfort.Engine.Core;
 using Ringfort.Engine.Hosting;
 using Ringfort.Engine.Rendering.Text;
-using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
 
 namespace Ringfort.Engine.Raylib;
 

@@ -1,13 +1,13 @@
 using Ringfort.Engine.Audio;
 using Ringfort.Engine.Content;
+using Ringfort.Engine.Core;
 using Ringfort.Engine.Logging;
 using Ringfort.Engine.Raylib;
 using Ringfort.Engine.Raylib.Audio;
-using Ringfort.Engine.Storage;
-using Ringfort.Scenes;
-using Ringfort.Engine.Core;
 using Ringfort.Engine.Raylib.Gallery;
 using Ringfort.Engine.Rendering.Art;
+using Ringfort.Engine.Storage;
+using Ringfort.Scenes;
 
 namespace Ringfort.App;
 

@@ -27,6 +27,7 @@ public sealed class SettingsPanel : Component
     /// <summary>Build index of the game scene.</summary>
     public const int GameScene = 2;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         btnResume?.OnClick.AddListener(OnResumeButtonClick);
