@@ -85,6 +85,7 @@ public sealed class DmgAnimation : Component
         if (text != null) text.Color = _color.WithAlpha(_color.A * _opacity);
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         // A pooled number never shows a stale value.
