@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -19,6 +20,7 @@ internal sealed class ContentLoader
     private static readonly string[] RecordMembers = ["type", "name"];
     private static readonly string[] ComponentMembers = ["type", "enabled"];
     private static readonly string[] TransformMembers = ["type"];
+    private static readonly SearchValues<char> HexDigits = SearchValues.Create("0123456789abcdefABCDEF");
     private static readonly string[] TemplateMembers = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "transform"];
 
     /// <summary>Where values being read come from: the file and, inside a template, its root object.</summary>
@@ -691,7 +693,7 @@ internal sealed class ContentLoader
         {
             var text = node.Text!;
             // Checked here as well: the parser alone would let signs and spaces through.
-            bool shape = text.Length is 7 or 9 && text[0] == '#' && text.AsSpan(1).IndexOfAnyExcept("0123456789abcdefABCDEF") < 0;
+            bool shape = text.Length is 7 or 9 && text[0] == '#' && text.AsSpan(1).IndexOfAnyExcept(HexDigits) < 0;
             if (shape && Color.TryParseHex(text, out var c))
             {
                 value = c;
@@ -887,10 +889,17 @@ internal sealed class ContentLoader
         if (type.IsEnum) return ValueKind.Enum;
         switch (Type.GetTypeCode(type))
         {
-            case TypeCode.SByte: case TypeCode.Byte: case TypeCode.Int16: case TypeCode.UInt16:
-            case TypeCode.Int32: case TypeCode.UInt32: case TypeCode.Int64: case TypeCode.UInt64:
+            case TypeCode.SByte:
+            case TypeCode.Byte:
+            case TypeCode.Int16:
+            case TypeCode.UInt16:
+            case TypeCode.Int32:
+            case TypeCode.UInt32:
+            case TypeCode.Int64:
+            case TypeCode.UInt64:
                 return ValueKind.Integer;
-            case TypeCode.Single: case TypeCode.Double:
+            case TypeCode.Single:
+            case TypeCode.Double:
                 return ValueKind.Float;
             case TypeCode.String:
                 return ValueKind.String;

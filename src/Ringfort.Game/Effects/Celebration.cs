@@ -25,6 +25,7 @@ public sealed class Celebration : Component
 
     private readonly List<Vector3> _authored = new();
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         if (_authored.Count != pieces.Count)

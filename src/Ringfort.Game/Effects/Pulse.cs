@@ -18,6 +18,7 @@ public sealed class Pulse : Component
     /// <summary>Lowest opacity of the breathing group.</summary>
     public float minAlpha = 0.55f;
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         World.Tweens.Cancel(Transform);
@@ -32,6 +33,7 @@ public sealed class Pulse : Component
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         WorldOrNull?.Tweens.Cancel(Transform);

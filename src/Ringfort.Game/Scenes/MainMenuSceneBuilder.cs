@@ -25,6 +25,7 @@ public sealed class MainMenuSceneBuilder : Engine.Scenes.ISceneBuilder
     /// <summary>The review popup (never opened on the desktop).</summary>
     public const string ReviewTemplate = "Menu/ReviewPopup";
 
+    /// <inheritdoc/>
     public void Build(World world)
     {
         var content = world.Content!;

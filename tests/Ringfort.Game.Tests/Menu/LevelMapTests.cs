@@ -1,10 +1,10 @@
+using System.Numerics;
 using Ringfort.Engine.Input;
 using Ringfort.Engine.UI;
 using Ringfort.Game.Definitions;
 using Ringfort.Game.Scripts;
 using Ringfort.Scenes;
 using Ringfort.Systems.ScreenManager.Screens;
-using System.Numerics;
 
 namespace Ringfort.Game.Tests.Menu;
 

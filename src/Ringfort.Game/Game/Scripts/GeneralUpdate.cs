@@ -15,8 +15,10 @@ public sealed class GeneralUpdate : Component
 
     private Action? _update;
 
+    /// <inheritdoc/>
     protected override void OnStart() => UpdateCoin();
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         _update ??= UpdateCoin;
@@ -24,6 +26,7 @@ public sealed class GeneralUpdate : Component
         UpdateCoin();
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         if (_update != null) LevelSlider.coinsUpdate -= _update;

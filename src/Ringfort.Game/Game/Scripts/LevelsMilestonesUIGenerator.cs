@@ -107,6 +107,7 @@ public sealed class LevelsMilestonesUIGenerator : Component
         contentPanel.AnchoredPosition = new Vector2(content.X - item.X, contentPanel.AnchoredPosition.Y);
     }
 
+    /// <inheritdoc/>
     protected override void OnUpdate()
     {
         if (_follow == null) return;

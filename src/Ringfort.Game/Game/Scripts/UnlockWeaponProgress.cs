@@ -18,6 +18,7 @@ public sealed class UnlockWeaponProgress : Component
     /// <summary>The level catalogue; its index is the level played or selected last.</summary>
     public LevelsContainer? allLevels;
 
+    /// <inheritdoc/>
     protected override void OnStart() => Check();
 
     /// <summary>Runs the check; returns the variant shown, or <see cref="ScreenID.None"/>.</summary>

@@ -11,6 +11,7 @@ public sealed class PopupOpen : Component
     /// <summary>The veil behind it.</summary>
     public OpacityGroup? veil;
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         if (panel != null)

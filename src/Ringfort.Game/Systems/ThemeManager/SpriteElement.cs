@@ -30,6 +30,7 @@ public sealed class SpriteElement : Component
     /// <summary>Tint the image with the theme colour.</summary>
     public bool SetColorToData;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         image ??= GetComponent<Image>();

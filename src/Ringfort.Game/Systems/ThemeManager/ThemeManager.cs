@@ -11,12 +11,14 @@ public sealed class ThemeManager : Instancer<ThemeManager>
     /// <summary>The theme record, loaded on first read (its lookup is built by <see cref="Init"/>, not here).</summary>
     public static ThemeData Data => data ??= World.CurrentOrThrow.Content!.Load<ThemeData>(ThemeData.ResourceName);
 
+    /// <inheritdoc/>
     protected override void Init()
     {
         data = World.CurrentOrThrow.Content!.Load<ThemeData>(ThemeData.ResourceName);
         data.Init();
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy() => data?.DeActivate();
 
     /// <summary>The theme sprite named <paramref name="value"/>.</summary>

@@ -31,19 +31,20 @@ public sealed class NewWeaponUnlockScreen : BaseHUDScreen
     /// <summary>The continue button; goes back to the screen shown before.</summary>
     public Button? btnContinue;
 
+    /// <inheritdoc/>
     protected override void OnStart() => btnContinue?.OnClick.AddListener(OnContinueButtonClick);
 
     /// <summary>Fills the screen: the fill, the texts and the weapon's icon.</summary>
-    public override void Initialize(float unlockedPercentage, string Title, string Name, string Progress, Sprite? Icon)
+    public override void Initialize(float fillProgress, string title, string name, string progress, Sprite? icon)
     {
-        if (title != null) title.Text = Title;
-        if (weaponName != null) weaponName.Text = Name;
-        if (icon != null) icon.Sprite = Icon;
-        if (progress != null) progress.Text = Progress;
-        if (fillProgress != null) fillProgress.FillAmount = unlockedPercentage;
-        if (progressPercentage != null) progressPercentage.Text = PercentText(unlockedPercentage);
+        if (this.title != null) this.title.Text = title;
+        if (weaponName != null) weaponName.Text = name;
+        if (this.icon != null) this.icon.Sprite = icon;
+        if (this.progress != null) this.progress.Text = progress;
+        if (this.fillProgress != null) this.fillProgress.FillAmount = fillProgress;
+        if (progressPercentage != null) progressPercentage.Text = PercentText(fillProgress);
         // The progress line repeats the percentage on the progress variant; shown only when it says more.
-        if (progress != null && progressPercentage != null) progress.GameObject.SetActive(progress.Text != progressPercentage.Text);
+        if (this.progress != null && progressPercentage != null) this.progress.GameObject.SetActive(this.progress.Text != progressPercentage.Text);
     }
 
     /// <summary>The whole percent of a fraction, truncated towards zero, with a percent sign (0.999 gives "99%").</summary>

@@ -18,6 +18,7 @@ public sealed class ScreensMnager : MonoSingleton<ScreensMnager>
     /// <summary>The screen shown now.</summary>
     public BaseHUDScreen? currentScreen;
 
+    /// <inheritdoc/>
     protected override void OnCreate()
     {
         base.OnCreate();

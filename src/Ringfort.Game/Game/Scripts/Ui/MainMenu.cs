@@ -14,6 +14,7 @@ public sealed class MainMenu : Component
     /// <summary>Build index of the game scene.</summary>
     public const int GameScene = 2;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         _ = Ringfort.Systems.ScreenManager.ScreenManager.Instance;

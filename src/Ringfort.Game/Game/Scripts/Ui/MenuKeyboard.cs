@@ -20,6 +20,7 @@ public sealed class MenuKeyboard : Component
     /// <summary>The popups, lowest first; Escape closes the last one that is open.</summary>
     public List<GameObject> popups = new();
 
+    /// <inheritdoc/>
     protected override void OnUpdate()
     {
         var input = World.Input;

@@ -31,6 +31,7 @@ public sealed class PlayNew : Component
     /// <summary>The resume button's caption ("Resume wave 3").</summary>
     public TextLabel? txtResume;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         btnPlayNew?.OnClick.AddListener(OnPlayNew);

@@ -17,6 +17,7 @@ public sealed class ReviewPopup : Component
     /// <summary>Accepts; closes the popup (there is no store to open).</summary>
     public Button? btnYes;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         btnClose?.OnClick.AddListener(Hide);

@@ -29,6 +29,7 @@ public sealed class SettingsPopup : Component
     /// <summary>Build index of the main menu.</summary>
     public const int MenuScene = 1;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         if (sldMusic != null)

@@ -1,6 +1,6 @@
-using Ringfort.Engine.Tweens;
 using System.Globalization;
 using Ringfort.Engine.Rendering;
+using Ringfort.Engine.Tweens;
 using Ringfort.Engine.UI;
 
 namespace Ringfort.Systems.ScreenManager.Screens;
@@ -74,6 +74,7 @@ public sealed class LevelSlider : Component
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         OnSliderChanged(value);
@@ -81,6 +82,7 @@ public sealed class LevelSlider : Component
         slider?.OnValueChanged.AddListener(_onChanged);
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (_onChanged != null) slider?.OnValueChanged.RemoveListener(_onChanged);

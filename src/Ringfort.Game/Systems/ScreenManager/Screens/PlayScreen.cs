@@ -1,5 +1,5 @@
-using Ringfort.Engine.Tweens;
 using Ringfort.Engine.Rendering;
+using Ringfort.Engine.Tweens;
 using Ringfort.Engine.UI;
 using Ringfort.Game.Scripts.Screen;
 using Ringfort.Game.Scripts.Tutorial;
@@ -60,6 +60,7 @@ public sealed class PlayScreen : BaseHUDScreen
     /// <summary>True once the fade to the game scene has begun.</summary>
     public bool IsFading => _fading;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         _started = true;
@@ -75,12 +76,14 @@ public sealed class PlayScreen : BaseHUDScreen
         EnableNextButton();
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         _onTutorialChange ??= OnTutorialChange;
         InGameTutorialManager.OnChange += _onTutorialChange;
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         if (_onTutorialChange != null) InGameTutorialManager.OnChange -= _onTutorialChange;

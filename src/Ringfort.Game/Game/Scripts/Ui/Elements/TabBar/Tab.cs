@@ -82,6 +82,7 @@ public sealed class Tab : Component
     /// <summary>True once the selection has been given a value.</summary>
     public bool HasSelection => isSelected.HasValue;
 
+    /// <inheritdoc/>
     protected override void OnCreate()
     {
         // The page follows the selection, as authored layouts bind it.
@@ -93,17 +94,20 @@ public sealed class Tab : Component
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         _onTutorialChange ??= OnTutorialChange;
         InGameTutorialManager.OnChange += _onTutorialChange;
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         if (_onTutorialChange != null) InGameTutorialManager.OnChange -= _onTutorialChange;
     }
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         btn?.OnClick.AddListener(OnClick.Invoke);

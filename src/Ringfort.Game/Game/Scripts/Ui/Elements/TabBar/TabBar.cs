@@ -17,6 +17,7 @@ public sealed class TabBar : Component
     /// <summary>Text of the weapon-swipe step's bubble.</summary>
     public const string SelectShotgunText = "Select Shotgun";
 
+    /// <inheritdoc/>
     protected override void OnStart() => StartRoutine(Begin());
 
     private IEnumerator<Wait> Begin()
