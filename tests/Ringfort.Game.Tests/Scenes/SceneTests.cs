@@ -69,6 +69,32 @@ public class SceneTests : IDisposable
         Assert.Contains(recording.Played, p => p.Clip?.Name == "blast");
     }
 
+    [Fact]
+    public void A_shipped_damage_number_is_one_object_drawn_as_one_text_whose_outline_and_shadow_fade_with_it()
+    {
+        Assert.True(GameApp.Start(_world, 1, out _));
+        _host.StepFrames(2);
+        var spot = _world.CreateObject("Spot").Transform;
+        spot.Position = new Vector3(1f, 2f, 0f);
+        BaseWeaponManager.Instance!.AddToPool(spot, 4f, 37f, null, isCritical: true);
+        _host.StepFrames(2);
+
+        var number = _world.Objects.Select(o => o.GetComponent<DmgAnimation>()).Single(d => d != null && d.GameObject.ActiveInHierarchy)!;
+        Assert.Equal(0, number.Transform.ChildCount);
+        Assert.Null(number.GetComponent<Canvas>());
+        Assert.Equal("37", number.text!.Text);
+
+        Engine.Rendering.DrawCommand Drawn() => Assert.Single(_world.Rendering.BuildFrame().Commands.ToArray(), c => ReferenceEquals(c.Text, number.text.Layout));
+        var shown = Drawn();
+        Assert.Equal(255, shown.Color.A);
+        Assert.True(shown.OutlineWidth > 0f && shown.OutlineColor.A > 0 && shown.ShadowColor.A > 0, "outlined and shadowed");
+
+        _host.RunFor(0.8f); // risen, half way through the fade
+        var fading = Drawn();
+        Assert.InRange(fading.Color.A, 1, 254);
+        Assert.True(fading.OutlineColor.A < shown.OutlineColor.A && fading.ShadowColor.A < shown.ShadowColor.A, "outline and shadow fade with the number");
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(99)]
