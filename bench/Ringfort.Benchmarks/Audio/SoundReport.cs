@@ -17,8 +17,8 @@ public static class SoundReport
         var (sounds, music) = new SoundRecipeLoader().LoadDirectory(folder);
         var library = SoundLibrary.Build(sounds, music);
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine("| clip | seconds | peak dBFS | true peak dBTP | loudness LUFS | momentary max LUFS | DC offset | 1-4 kHz | 95 % below Hz |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| clip | seconds | peak dBFS | true peak dBTP | loudness LUFS | momentary max LUFS | DC offset | 1-4 kHz | over 5 kHz | 95 % below Hz |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var clip in library.Clips.OrderBy(c => c.Length > 5).ThenBy(c => c.Name, StringComparer.Ordinal))
         {
             var s = clip.Samples;
@@ -30,10 +30,10 @@ public static class SoundReport
                 sum += x;
             }
             var spectrum = new Spectrum(s, clip.SampleRate);
-            Console.WriteLine(string.Format(inv, "| {0} | {1:0.00} | {2:0.0} | {3:0.0} | {4:0.0} | {5:0.0} | {6:0.00000} | {7:0} % | {8:0} |",
+            Console.WriteLine(string.Format(inv, "| {0} | {1:0.00} | {2:0.0} | {3:0.0} | {4:0.0} | {5:0.0} | {6:0.00000} | {7:0} % | {8:0.0} % | {9:0} |",
                 clip.Name, clip.Length, LoudnessMeter.Decibels(peak), LoudnessMeter.Decibels(TruePeak.Of(s)),
                 LoudnessMeter.Integrated(s, clip.SampleRate), LoudnessMeter.MomentaryMax(s, clip.SampleRate),
-                sum / s.Length, 100 * spectrum.Share(1000, 4000), spectrum.Below(0.95)));
+                sum / s.Length, 100 * spectrum.Share(1000, 4000), 100 * spectrum.Share(5000, 30000), spectrum.Below(0.95)));
         }
         return 0;
     }
