@@ -40,6 +40,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         _log = log;
         if (openDevice)
         {
+            AlsaQuiet.Apply();
             RL.InitAudioDevice();
             _ownsDevice = true;
         }

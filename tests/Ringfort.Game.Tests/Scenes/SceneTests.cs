@@ -3,6 +3,7 @@ using Ringfort.App;
 using Ringfort.Engine.Audio;
 using Ringfort.Engine.Core;
 using Ringfort.Engine.Hosting;
+using Ringfort.Engine.Rendering;
 using Ringfort.Engine.Storage;
 using Ringfort.Engine.UI;
 using Ringfort.Game.Definitions;
@@ -198,6 +199,32 @@ public class SceneTests : IDisposable
         Assert.Contains(recording.Played, p => p.Clip?.Name == "explosion");
     }
 
+    [Fact]
+    public void A_shipped_damage_number_is_one_object_drawn_as_one_text_whose_outline_and_shadow_fade_with_it()
+    {
+        Assert.True(GameApp.Start(_world, 1, out _));
+        _host.StepFrames(2);
+        var spot = _world.CreateObject("Spot").Transform;
+        spot.Position = new Vector3(1f, 2f, 0f);
+        BaseWeaponManager.Instance!.AddToPool(spot, 4f, 37f, null, isCritical: true);
+        _host.StepFrames(2);
+
+        var number = _world.Objects.Select(o => o.GetComponent<DmgAnimation>()).Single(d => d != null && d.GameObject.ActiveInHierarchy)!;
+        Assert.Equal(0, number.Transform.ChildCount);
+        Assert.Null(number.GetComponent<Canvas>());
+        Assert.Equal("37", number.text!.Text);
+
+        Engine.Rendering.DrawCommand Drawn() => Assert.Single(_world.Rendering.BuildFrame().Commands.ToArray(), c => ReferenceEquals(c.Text, number.text.Layout));
+        var shown = Drawn();
+        Assert.Equal(255, shown.Color.A);
+        Assert.True(shown.OutlineWidth > 0f && shown.OutlineColor.A > 0 && shown.ShadowColor.A > 0, "outlined and shadowed");
+
+        _host.RunFor(0.8f); // risen, half way through the fade
+        var fading = Drawn();
+        Assert.InRange(fading.Color.A, 1, 254);
+        Assert.True(fading.OutlineColor.A < shown.OutlineColor.A && fading.ShadowColor.A < shown.ShadowColor.A, "outline and shadow fade with the number");
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(99)]
@@ -226,6 +253,24 @@ public class SceneTests : IDisposable
         _host.RunFor(6f);
         Assert.NotEmpty(spawner.enemies);
         Assert.All(spawner.enemies, e => Assert.InRange(e.pos.Length(), 7.99f, 8.01f));
+    }
+
+    [Theory]
+    [InlineData(1, "Meadow", "Stage 1: First Light")]
+    [InlineData(7, "Desert", "Stage 7: Dune Gate")]
+    [InlineData(15, "Night", "Stage 15: Last Watch")]
+    public void A_level_is_played_on_its_themes_field_with_its_music_and_carries_a_name(int level, string theme, string title)
+    {
+        Assert.True(GameApp.Start(_world, level, out _));
+        var catalogue = GameApp.Catalogue(Shipped.Value.Database);
+        var record = catalogue.levels[level - 1];
+        Assert.Equal(theme, record.theme!.title);
+        Assert.Equal(title, LevelSO.StageTitle(level - 1, record));
+
+        var background = _world.Objects.Single(o => o.Name == "Background").GetComponent<SpriteRenderer>()!;
+        Assert.Same(record.theme.background, background.sprite);
+        Assert.NotSame(_world.Rendering.Sprites.Find("background"), background.sprite);
+        Assert.Same(record.theme.music, AudioManager.Instance!.sourceMusic!.Clip);
     }
 
     public static TheoryData<int> Levels => new(Enumerable.Range(1, GameApp.Catalogue(Shipped.Value.Database).levels.Count));
