@@ -46,10 +46,11 @@ public class NullDeviceMixerTests
         Assert.False(r.GetProperty("playingAtEnd").GetBoolean());
         Assert.Equal(600, r.GetProperty("frequency").GetDouble(), 6.0);
         Assert.Equal(0.5 * 0.8, r.GetProperty("peak").GetDouble(), 0.02);
-        Assert.Equal(1.3, r.GetProperty("soundSeconds").GetDouble(), 0.1);
+        double seconds = r.GetProperty("soundSeconds").GetDouble();
+        Assert.True(Math.Abs(seconds - 1.3) <= 0.1, $"sounded {seconds} s: {r}");
         // The only silence is the pause: every loop seam and the resume are gapless.
         var silences = r.GetProperty("silencesMs").EnumerateArray().Select(e => e.GetDouble()).ToList();
-        Assert.Single(silences);
-        Assert.InRange(silences[0], 150, 600); // 0.3 s of the world's clock, placed by the device's own clock
+        // 0.3 s of the world's clock, placed by the device's own clock.
+        Assert.True(silences.Count == 1 && silences[0] is >= 150 and <= 600, $"silences {string.Join(", ", silences)} ms: {r}");
     }
 }
