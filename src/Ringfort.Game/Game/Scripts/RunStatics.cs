@@ -55,6 +55,14 @@ public static class RunStatics
         ("BlastEffect._nextPitch", "0"),
         ("EnemyLook._nextPhase", "0"),
         ("Utilities._thunderDepth", "0"),
+        ("GameOptions._source", "none: read again from the world's preferences"),
+        ("GameOptions._shake", "on"),
+        ("GameOptions._flashes", "true"),
+        ("GameOptions._numbers", "true"),
+        ("GameOptions._focusPause", "true"),
+        ("GameOptions._autoFire", "false"),
+        ("GameOptions._uiScale", "100"),
+        ("GameOptions.Changed", "no listener"),
         ("Instancer`1._instance", "none: made on first use"),
         ("MonoSingleton`1._instance", "none"),
         // Scene-owned: also reset on every scene load.
@@ -93,6 +101,7 @@ public static class RunStatics
         BlastEffect.ResetStatics();
         EnemyLook.ResetStatics();
         Utilities.ResetStatics();
+        GameOptions.ResetStatics();
         lock (GenericResets)
         {
             foreach (var reset in GenericResets) reset();
