@@ -17,7 +17,7 @@ public static class GameApp
     /// <summary>Build index of the game (one run).</summary>
     public const int GameScene = 2;
 
-    /// <summary>Registers the scene builders and points the profile at the world's data folder.</summary>
+    /// <summary>Registers the scene builders, points the profile at the world's data folder and repairs the stored preferences.</summary>
     public static void Register(World world)
     {
         if (world.Content == null) throw new InvalidOperationException("The game needs its content loaded into the world.");
@@ -25,6 +25,7 @@ public static class GameApp
         world.Scenes.Register(MenuScene, new LauncherSceneBuilder());
         world.Scenes.Register(GameScene, new GameSceneBuilder());
         if (world.DataFolder != null) ProfileManager.UseFolder(world.DataFolder);
+        PreferenceRepair.Repair(world.Prefs);
     }
 
     /// <summary>

@@ -95,7 +95,13 @@ public sealed class LauncherSceneBuilder : Engine.Scenes.ISceneBuilder
             int levelIndex = i;
             button?.OnClick.AddListener(() => OnTileClick(world, catalogue, prompt, tile!, levelIndex));
         }
+
+        // Shown only while the profile or the preferences cannot be written.
+        world.Instantiate(world.Content!.GetTemplate(SaveProblemNoteTemplate), root);
     }
+
+    /// <summary>The note that says progress cannot be saved; every menu screen can host it.</summary>
+    public const string SaveProblemNoteTemplate = "Ui/SaveProblemNote";
 
     private static void Tile(World world, Transform grid, SpriteLibrary sprites, PlayerData profile, GameState? waiting,
         int index, Vector2 position, bool isNext)

@@ -24,7 +24,7 @@ public class PreferenceCrashTests
         for (int round = 0; round < 30; round++)
         {
             int reported = RunProbeAndKill(path, TimeSpan.FromMilliseconds(random.Next(0, 40)));
-            if (File.Exists(AtomicFile.TempPathFor(path))) leftoverTemps++;
+            if (AtomicFile.Leftovers(path).Length > 0) leftoverTemps++;
 
             var log = new DiagnosticLog(keepInMemory: true);
             var store = PreferenceStore.Open(path, log);
