@@ -61,6 +61,8 @@ public sealed class DataFolderLock : IDisposable
             File.Delete(path);
             return;
         }
+        // A held lock file carries its holder's process id, so only an empty entry needs a closer look.
+        if (!info.Exists || info.Length > 0) return;
         string kind = RegularFile.KindOf(path, out _);
         if (kind == RegularFile.RegularKind || kind == RegularFile.MissingKind) return;
         if (kind == "folder") throw new IOException($"{path} is a folder");
@@ -69,14 +71,26 @@ public sealed class DataFolderLock : IDisposable
 
     private static FileStream Open(string path)
     {
+        FileStream stream;
         try
         {
-            return new FileStream(path, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
+            stream = new FileStream(path, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException) when (File.Exists(path))
         {
             // FileShare.None takes an exclusive lock on the file (flock on Unix), refused while another process holds it.
-            return new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
         }
+        try
+        {
+            stream.SetLength(0);
+            stream.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n"));
+            stream.Flush();
+        }
+        catch (IOException)
+        {
+            // The lock holds without the note of who holds it (a full disk).
+        }
+        return stream;
     }
 }

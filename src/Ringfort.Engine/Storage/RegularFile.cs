@@ -99,6 +99,11 @@ public static class RegularFile
             // The type is read without any permission, and only a regular file is opened: it is one.
             return RegularKind;
         }
+        catch (IOException e) when (e.HResult is 11 or 35)
+        {
+            // EWOULDBLOCK: another process holds a lock on it, and only a regular file is opened to be locked.
+            return RegularKind;
+        }
         catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException)
         {
             // Sockets and other entries the tar format has no type for.
