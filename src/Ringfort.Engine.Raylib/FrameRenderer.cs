@@ -2,8 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using Ringfort.Engine.Rendering;
 using Ringfort.Engine.Rendering.Text;
-using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
 
 namespace Ringfort.Engine.Raylib;
 

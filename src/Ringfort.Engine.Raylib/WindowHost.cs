@@ -3,8 +3,8 @@ using Raylib_cs;
 using Ringfort.Engine.Core;
 using Ringfort.Engine.Hosting;
 using Ringfort.Engine.Rendering.Text;
-using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
 
 namespace Ringfort.Engine.Raylib;
 
@@ -36,7 +36,7 @@ public static class WindowHost
         }
 
         var placement = WindowPlacement.Resolve(options, world.Prefs);
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!RaylibLog.IsAttached) RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         RL.InitWindow(placement.Width, placement.Height, options.Title);
         probe.Dispose(); // the window's own connection keeps the server from resetting now

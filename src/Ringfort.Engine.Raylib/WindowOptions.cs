@@ -43,7 +43,7 @@ public sealed class WindowOptions
     {
         width = height = 0;
         if (string.IsNullOrWhiteSpace(text)) return false;
-        int x = text.IndexOfAny(new[] { 'x', 'X' });
+        int x = text.AsSpan().IndexOfAny('x', 'X');
         if (x <= 0) return false;
         if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)) return false;
         if (!int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)) return false;

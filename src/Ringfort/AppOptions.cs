@@ -22,6 +22,9 @@ public sealed class AppOptions
 
     public bool Help { get; set; }
 
+    /// <summary>--stats: the frame-time overlay is shown from the start.</summary>
+    public bool Stats { get; set; }
+
     /// <summary>--headless: run without a window (with --autoplay).</summary>
     public bool Headless { get; set; }
 

@@ -22,6 +22,7 @@ public static class CommandLine
         "  --headless           with --autoplay: no window, full speed, print a JSON summary\n" +
         "  --no-cards           with --autoplay: no card choice before the waves\n" +
         "  --speed N            run N whole ticks per frame (1 to 3), as the speed button does\n" +
+        "  --stats              show the frame-time overlay from the start (F3 toggles it)\n" +
         "  --help               print this help and exit\n" +
         WindowCommandLine.Help;
 
@@ -73,6 +74,9 @@ public static class CommandLine
                     break;
                 case "--no-cards":
                     options.NoCards = true;
+                    break;
+                case "--stats":
+                    options.Stats = true;
                     break;
                 case "--speed":
                     if (!TryValue(rest, ref i, arg, "1, 2 or 3", out var speedText, out error)) return false;

@@ -1,13 +1,13 @@
 using Ringfort.Engine.Audio;
 using Ringfort.Engine.Content;
+using Ringfort.Engine.Core;
 using Ringfort.Engine.Logging;
 using Ringfort.Engine.Raylib;
 using Ringfort.Engine.Raylib.Audio;
-using Ringfort.Engine.Storage;
-using Ringfort.Scenes;
-using Ringfort.Engine.Core;
 using Ringfort.Engine.Raylib.Gallery;
 using Ringfort.Engine.Rendering.Art;
+using Ringfort.Engine.Storage;
+using Ringfort.Scenes;
 
 namespace Ringfort.App;
 
@@ -109,7 +109,9 @@ public static class Program
         world.Rendering.Sprites = content.Sprites;
         world.Speed = options.Speed;
         if (content.Sprites.Find("coin") != null) content.Sprites.SetIcon(12, "coin");
+        RaylibLog.Attach(log);
         using var audio = new RaylibAudioBackend(log);
+        if (!audio.IsAudible) stderr.WriteLine("Ringfort: no sound device found; playing without sound.");
         world.Audio.Backend = audio;
         world.Audio.Library = content.Sounds;
 
@@ -124,6 +126,7 @@ public static class Program
             stderr.WriteLine($"error: {error}");
             return 2;
         }
+        GameApp.AddStatsOverlay(world, options.Stats);
         if (options.Autoplay)
         {
             world.CreateObject("AutoplayPilot").AddComponent<Ringfort.Game.Scripts.AutoplayPilot>();

@@ -35,6 +35,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         _log = log;
         if (openDevice)
         {
+            AlsaQuiet.Apply();
             RL.InitAudioDevice();
             _ownsDevice = true;
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ringfort.Engine.Audio;
 using Ringfort.Engine.Content;
+using Ringfort.Engine.Hosting;
 using Ringfort.Engine.Input;
 using Ringfort.Engine.Logging;
 using Ringfort.Engine.Physics;
@@ -59,6 +60,7 @@ public sealed class World
         Content = options.Content;
         Prefs = options.Prefs ?? new PreferenceStore();
         DataFolder = options.DataFolder;
+        FrameStats = new FrameStats();
         _current = this;
     }
 
@@ -119,6 +121,9 @@ public sealed class World
 
     /// <summary>The per-user folder for saved files (profile, preferences, log); null when nothing is saved.</summary>
     public string? DataFolder { get; }
+
+    /// <summary>Frame timing of the displayed frames, recorded by the loop that drives this world.</summary>
+    public FrameStats FrameStats { get; }
 
     /// <summary>The calendar clock: <see cref="WorldOptions.Clock"/>, else a <see cref="WorldCalendar"/> on this world's real-time clock.</summary>
     public TimeProvider Clock { get; }

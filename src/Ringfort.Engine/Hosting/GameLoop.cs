@@ -50,6 +50,7 @@ public sealed class GameLoop
 
         var draw = World.Draw;
         int speed = World.Speed;
+        long stepsBefore = World.Time.FixedStepCount;
         try
         {
             for (int i = 0; i < speed; i++)
@@ -63,6 +64,7 @@ public sealed class GameLoop
         finally
         {
             World.Draw = draw;
+            World.FrameStats.Record(frameSeconds, (int)(World.Time.FixedStepCount - stepsBefore));
         }
     }
 }

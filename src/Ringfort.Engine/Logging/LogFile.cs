@@ -61,8 +61,10 @@ public static class LogFile
     /// <summary>Adds the console as a sink when standard output is a terminal (not redirected to a file or pipe).</summary>
     public static bool AttachConsoleIfTerminal(DiagnosticLog log)
     {
+#pragma warning disable RS0030 // The log is the one place that writes to the console.
         if (Console.IsOutputRedirected) return false;
         log.AddSink(Console.Out);
+#pragma warning restore RS0030
         return true;
     }
 }

@@ -17,7 +17,9 @@ public static class BrokenFileKeeper
     /// <see cref="UnauthorizedAccessException"/> when the file cannot be kept; the caller must then
     /// not overwrite it.
     /// </summary>
+#pragma warning disable RS0030 // The kept copy is named after the local wall time the player reads, not game time.
     public static string Keep(string path) => Keep(path, DateTime.Now);
+#pragma warning restore RS0030
 
     /// <summary><see cref="Keep(string)"/> with the time stamp taken from <paramref name="now"/>.</summary>
     public static string Keep(string path, DateTime now)

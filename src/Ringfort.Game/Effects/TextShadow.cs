@@ -11,6 +11,7 @@ public sealed class TextShadow : Component
     /// <summary>The dark label behind it.</summary>
     public TextLabel? shadow;
 
+    /// <inheritdoc/>
     protected override void OnLateUpdate()
     {
         if (source == null || shadow == null) return;

@@ -45,6 +45,7 @@ public static class AutoplayRun
             GameApp.Register(world);
             if (!GameApp.Start(world, levelNumber, out var error)) throw new ArgumentException(error);
             world.CreateObject("AutoplayPilot").AddComponent<AutoplayPilot>();
+            var crowd = world.CreateObject("AutoplayCrowdMeter").AddComponent<AutoplayCrowdMeter>();
             AutoplayCardPicker? picker = null;
             if (pickCards) picker = world.CreateObject("AutoplayCardPicker").AddComponent<AutoplayCardPicker>();
             else WithoutCardChoice(world);
@@ -94,6 +95,9 @@ public static class AutoplayRun
                 summary.MaxHealth = tower.Data.MaxHp;
             }
             if (picker != null) summary.Cards.AddRange(picker.picked);
+            summary.PeakLiveEnemies = crowd.peak;
+            summary.PeakWave = crowd.peakWave;
+            summary.MeanLiveEnemies = crowd.Mean;
             summary.Kills = EnemyDamageHandler.enemiesDefeated;
             summary.Coins = EnemyDamageHandler.coinsEarned;
             foreach (var (type, damage) in EnemyDamageHandler.weaponDamage) summary.DamageByWeapon[type.ToString()] = damage;

@@ -1,4 +1,5 @@
 using Ringfort.Engine.Content;
+using Ringfort.Game.Scripts.Ui;
 
 namespace Ringfort.Scenes;
 
@@ -50,6 +51,20 @@ public static class GameApp
         }
         world.Scenes.LoadNow(StartupScene);
         return true;
+    }
+
+    /// <summary>
+    /// Adds the frame-time overlay, which lives across scene loads and toggles with F3; call after
+    /// <see cref="Start"/>. <paramref name="shown"/> shows it from the start (--stats).
+    /// </summary>
+    public static FrameStatsOverlay? AddStatsOverlay(World world, bool shown)
+    {
+        if (world.Content == null || !world.Content.TryGetTemplate("Ui/StatsOverlay", out var template)) return null;
+        var root = world.Instantiate(template);
+        world.KeepAcrossSceneLoads(root);
+        var overlay = root.GetComponent<FrameStatsOverlay>();
+        overlay?.Show(shown);
+        return overlay;
     }
 
     /// <summary>The level catalogue, by its resource name.</summary>

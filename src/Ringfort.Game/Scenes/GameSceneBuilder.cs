@@ -21,6 +21,7 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
     /// <summary>Physics layer of the screen-edge walls.</summary>
     public const int WallLayer = 10;
 
+    /// <inheritdoc/>
     public void Build(World world)
     {
         var content = world.Content!;
@@ -28,7 +29,8 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
         world.Physics.SetLayerCollision(EnemyLayer, EnemyLayer, false);
         world.Physics.SetLayerCollision(EnemyLayer, WallLayer, false);
 
-        Background(world, sprites);
+        var theme = GameApp.Catalogue(content).GetCurentLevel()?.theme;
+        Background(world, sprites, theme);
         var camera = MainCamera(world);
         Walls(world);
 
@@ -69,6 +71,7 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
         spawner.BossDynamicText = Banner(world, content, sprites, "BossBanner", 2.2f, "banner_boss");
 
         RunScreensBuilder.Build(world, content, tower, weapons);
+        ThemeMusic(theme);
         world.CreateObject("GameStateManager").AddComponent<GameStateManager>().Wire(spawner.levelsContainer, weapons.weaponConfig);
 
         var shake = camera.GameObject.AddComponent<CameraController>();
@@ -87,15 +90,23 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
         FadeIn(world);
     }
 
-    private static void Background(World world, SpriteLibrary sprites)
+    // The level's theme picks the picture under the field; a level without a theme has the plain one.
+    private static void Background(World world, SpriteLibrary sprites, LevelThemeSO? theme)
     {
         var background = world.CreateObject("Background").AddComponent<SpriteRenderer>();
-        background.sprite = sprites.Find("background");
+        background.sprite = theme?.background ?? sprites.Find("background");
         background.sortingOrder = -100;
         // The picture is 5.4 by 9.6 units; the view is 9 by 16. A few percent more, so a camera shake
         // never shows the edge of the picture.
         const float overscan = 1.04f;
         background.Transform.LocalScale = new Vector3(ViewHalfHeight / 4.8f * overscan, ViewHalfHeight / 4.8f * overscan, 1f);
+    }
+
+    // The run plays its theme's music; a level without a theme keeps the sound player's own clip.
+    private static void ThemeMusic(LevelThemeSO? theme)
+    {
+        var music = AudioManager.Instance?.sourceMusic;
+        if (theme?.music != null && music != null) music.Clip = theme.music;
     }
 
     private static Camera MainCamera(World world)

@@ -26,6 +26,7 @@ public sealed class LauncherSceneBuilder : Engine.Scenes.ISceneBuilder
     private static readonly Color LockTint = new(0.86f, 0.88f, 0.95f, 0.9f);
     private static readonly Color Muted = new(0.78f, 0.84f, 0.96f, 0.85f);
 
+    /// <inheritdoc/>
     public void Build(World world)
     {
         var catalogue = GameApp.Catalogue(world.Content!);

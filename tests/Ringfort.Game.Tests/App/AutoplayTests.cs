@@ -111,7 +111,13 @@ public class AutoplayTests
         Assert.Equal(first.Waves, first.WavesCleared);
         Assert.Equal([EWeaponType.WithPhysic], first.Weapons);
         Assert.True(first.Kills > 10 && first.DamageByWeapon["WithPhysic"] > 0);
-        Assert.Equal((first.Kills, first.Coins, first.TowerHealth, first.FixedSteps), (again.Kills, again.Coins, again.TowerHealth, again.FixedSteps));
+        // The crowd figures count only played steps: never more at once than were killed, a mean
+        // above nothing and at most the peak, the peak inside the level's waves.
+        Assert.InRange(first.PeakLiveEnemies, 1, first.Kills);
+        Assert.InRange(first.MeanLiveEnemies, 0.01, first.PeakLiveEnemies);
+        Assert.InRange(first.PeakWave, 1, first.Waves);
+        Assert.Equal((first.Kills, first.Coins, first.TowerHealth, first.FixedSteps, first.PeakLiveEnemies, first.MeanLiveEnemies),
+            (again.Kills, again.Coins, again.TowerHealth, again.FixedSteps, again.PeakLiveEnemies, again.MeanLiveEnemies));
     }
 
     [Fact]
@@ -157,7 +163,7 @@ public class AutoplayTests
         Assert.Equal(4, root.GetProperty("seed").GetInt32());
         Assert.Equal(["WithPhysic", "Bomb"], root.GetProperty("weapons").EnumerateArray().Select(e => e.GetString()));
         Assert.Equal(0, root.GetProperty("cards").GetArrayLength());
-        foreach (var name in new[] { "won", "wavesCleared", "towerHealth", "kills", "coins", "damageByWeapon", "simulatedSeconds", "fixedStepsPerRealSecond" })
+        foreach (var name in new[] { "won", "wavesCleared", "towerHealth", "kills", "coins", "damageByWeapon", "simulatedSeconds", "fixedStepsPerRealSecond", "peakLiveEnemies", "peakWave", "meanLiveEnemies" })
             Assert.True(root.TryGetProperty(name, out _), name);
     }
 }

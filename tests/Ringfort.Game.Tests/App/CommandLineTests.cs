@@ -26,8 +26,8 @@ public class CommandLineTests
     [Fact]
     public void Options_are_read_with_their_values()
     {
-        Assert.True(CommandLine.TryParse(["--seed", "-7", "--data-dir", "saves", "--check-content", "--window", "600x1000", "--level", "4"], out var o, out var error), error);
-        Assert.Equal((-7, "saves", true, 600, 1000, 4), (o.Seed!.Value, o.DataDir, o.CheckContent, o.Window.Width, o.Window.Height, o.Level!.Value));
+        Assert.True(CommandLine.TryParse(["--seed", "-7", "--data-dir", "saves", "--check-content", "--window", "600x1000", "--level", "4", "--stats"], out var o, out var error), error);
+        Assert.Equal((-7, "saves", true, 600, 1000, 4, true), (o.Seed!.Value, o.DataDir, o.CheckContent, o.Window.Width, o.Window.Height, o.Level!.Value, o.Stats));
 
         var stdout = new StringWriter();
         Assert.Equal(0, Program.Run(["--help"], stdout, new StringWriter()));

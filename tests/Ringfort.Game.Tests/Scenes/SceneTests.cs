@@ -3,6 +3,7 @@ using Ringfort.App;
 using Ringfort.Engine.Audio;
 using Ringfort.Engine.Core;
 using Ringfort.Engine.Hosting;
+using Ringfort.Engine.Rendering;
 using Ringfort.Engine.Storage;
 using Ringfort.Engine.UI;
 using Ringfort.Game.Definitions;
@@ -226,6 +227,24 @@ public class SceneTests : IDisposable
         _host.RunFor(6f);
         Assert.NotEmpty(spawner.enemies);
         Assert.All(spawner.enemies, e => Assert.InRange(e.pos.Length(), 7.99f, 8.01f));
+    }
+
+    [Theory]
+    [InlineData(1, "Meadow", "Stage 1: First Light")]
+    [InlineData(7, "Desert", "Stage 7: Dune Gate")]
+    [InlineData(15, "Night", "Stage 15: Last Watch")]
+    public void A_level_is_played_on_its_themes_field_with_its_music_and_carries_a_name(int level, string theme, string title)
+    {
+        Assert.True(GameApp.Start(_world, level, out _));
+        var catalogue = GameApp.Catalogue(Shipped.Value.Database);
+        var record = catalogue.levels[level - 1];
+        Assert.Equal(theme, record.theme!.title);
+        Assert.Equal(title, LevelSO.StageTitle(level - 1, record));
+
+        var background = _world.Objects.Single(o => o.Name == "Background").GetComponent<SpriteRenderer>()!;
+        Assert.Same(record.theme.background, background.sprite);
+        Assert.NotSame(_world.Rendering.Sprites.Find("background"), background.sprite);
+        Assert.Same(record.theme.music, AudioManager.Instance!.sourceMusic!.Clip);
     }
 
     public static TheoryData<int> Levels => new(Enumerable.Range(1, GameApp.Catalogue(Shipped.Value.Database).levels.Count));

@@ -19,4 +19,17 @@ public sealed partial class LevelSO : DefinitionRecord
 
     /// <summary>The level map marks this level with a weapon reward while it has not been won.</summary>
     public bool isWeaponUnlockedInThisLevel;
+
+    /// <summary>The level's name as the player reads it ("Dune Gate"); the map shows "Stage 7: Dune Gate".</summary>
+    public string displayName = "";
+
+    /// <summary>The theme the level is played in: background, field palette and music. None: the plain field.</summary>
+    public LevelThemeSO? theme;
+
+    /// <summary>The title the level map and strip show: "Stage N: name", or "Stage N" for a level without a name.</summary>
+    public static string StageTitle(int index, LevelSO? level)
+    {
+        string number = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return string.IsNullOrEmpty(level?.displayName) ? "Stage " + number : "Stage " + number + ": " + level.displayName;
+    }
 }

@@ -10,6 +10,7 @@ public static class BlastEffect
     /// <summary>Seconds a blast's look stays before it goes back to the pool.</summary>
     public const float Seconds = 1.5f;
 
+    /// <summary>Shows the blast effect of <paramref name="template"/> at a point, from the pool.</summary>
     public static void Show(GameObject? template, Vector3 position)
     {
         var pool = GameobjectPool.Instance;

@@ -66,6 +66,7 @@ public sealed class DmgAnimation : Component
         if (cg != null) cg.Alpha = value;
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         // A pooled number never shows a stale value.

@@ -52,6 +52,7 @@ public sealed class EnemyDamageHandler : Component
         positionCoins = coinCounter;
     }
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         coinsEarned = 0;
@@ -62,6 +63,7 @@ public sealed class EnemyDamageHandler : Component
         OnHit += ApplyDamage;
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy() => OnHit -= ApplyDamage;
 
     /// <summary>Books one hit.</summary>
@@ -121,6 +123,7 @@ public sealed class EnemyDamageHandler : Component
     }
 
     // PERF: the coin clean-ups count down here instead of one routine per kill.
+    /// <inheritdoc/>
     protected override void OnFixedUpdate()
     {
         if (_coinCleanups.Count == 0) return;

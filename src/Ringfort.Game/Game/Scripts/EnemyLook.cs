@@ -43,6 +43,7 @@ public sealed class EnemyLook : Component
     private float _lastHp;
     private float _turn;
 
+    /// <inheritdoc/>
     protected override void OnCreate()
     {
         _stats = GetComponent<EnemyStats>();
@@ -55,6 +56,7 @@ public sealed class EnemyLook : Component
         _clock = (_nextPhase++ % 17) * 0.37f;
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         _flash = 0f;
@@ -63,6 +65,7 @@ public sealed class EnemyLook : Component
     }
 
     // PERF: a few sines per enemy per frame; no allocation.
+    /// <inheritdoc/>
     protected override void OnUpdate()
     {
         if (body == null || _stats == null) return;

@@ -9,6 +9,7 @@ public sealed class EnemyPool : Component
     /// <summary>Idle enemies per template name.</summary>
     [NonSerialized] public Dictionary<string, Stack<EnemyController>> stacks = new();
 
+    /// <inheritdoc/>
     protected override void OnCreate()
     {
         Instance = this;

@@ -40,6 +40,7 @@ public sealed class GameStateManager : MonoSingleton<GameStateManager>
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         if (levelsContainer == null && World.Content != null && World.Content.TryGet<LevelsContainer>("LevelsContainer", out var levels))

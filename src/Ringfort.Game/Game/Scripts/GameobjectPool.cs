@@ -31,12 +31,16 @@ public sealed class GameobjectPool : Component
         public bool RealTime;
     }
 
+    /// <inheritdoc/>
     protected override void OnCreate() => Instance = this;
 
+    /// <inheritdoc/>
     protected override void OnEnable() => _ticker = StartRoutine(Tick());
 
+    /// <inheritdoc/>
     protected override void OnDisable() => _ticker = null;
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;

@@ -9,6 +9,7 @@ public sealed class GeneralUpdate : Component
     /// <summary>The label.</summary>
     public TextLabel? coinsText;
 
+    /// <inheritdoc/>
     protected override void OnStart() => UpdateCoin();
 
     /// <summary>Shows the current balance.</summary>

@@ -41,12 +41,14 @@ public sealed class Tickmanager : Component
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnCreate()
     {
         Instance = this;
         World.Time.TargetFrameRate = 60;
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         // Listeners left from this scene must never hear the next scene's clock.

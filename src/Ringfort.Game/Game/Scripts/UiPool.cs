@@ -9,6 +9,7 @@ public sealed class UiPool : Component
     /// <summary>Idle objects per template name.</summary>
     [NonSerialized] public Dictionary<string, Stack<GameObject>> stacks = new();
 
+    /// <inheritdoc/>
     protected override void OnCreate()
     {
         Instance = this;

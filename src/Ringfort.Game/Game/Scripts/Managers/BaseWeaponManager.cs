@@ -55,6 +55,7 @@ public sealed class BaseWeaponManager : Component
         public bool IsCritical;
     }
 
+    /// <inheritdoc/>
     protected override void OnCreate()
     {
         if (Instance != null && !Instance.IsDestroyed) return;
@@ -62,8 +63,10 @@ public sealed class BaseWeaponManager : Component
         weaponTime = new Dictionary<EWeaponType, DateTime>();
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => StartRoutine(PlaceHitsAtEndOfFrame());
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;

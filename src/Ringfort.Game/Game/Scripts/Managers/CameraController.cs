@@ -32,6 +32,7 @@ public sealed class CameraController : Component
     /// <summary>A shake is running.</summary>
     public bool IsShaking => isShaking;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         _originalPosition = Transform.Position;
@@ -39,6 +40,7 @@ public sealed class CameraController : Component
         TowerBroadcastStation.OnDamage += StartShaking;
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy() => TowerBroadcastStation.OnDamage -= StartShaking;
 
     /// <summary>Starts a hit shake unless one runs; the argument is ignored.</summary>
@@ -59,6 +61,7 @@ public sealed class CameraController : Component
         isShaking = true;
     }
 
+    /// <inheritdoc/>
     protected override void OnFixedUpdate()
     {
         if (!isShaking) return;

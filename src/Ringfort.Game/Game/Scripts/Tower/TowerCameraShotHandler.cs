@@ -6,6 +6,7 @@ public sealed class TowerCameraShotHandler : Component
     /// <summary>The camera zoom shaker on this object.</summary>
     public CameraZoomShaker? shaker;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         shaker ??= GetComponent<CameraZoomShaker>();
@@ -13,6 +14,7 @@ public sealed class TowerCameraShotHandler : Component
         TowerBroadcastStation.OnCameraShake += OnCameraShake;
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         TowerBroadcastStation.OnShot -= OnShot;

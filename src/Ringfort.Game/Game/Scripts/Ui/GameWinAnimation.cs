@@ -74,6 +74,7 @@ public sealed class GameWinAnimation : Component
     /// <summary>Kept for authored animations; no rule reads it.</summary>
     internal RectTransform? TargetRect => targetRectTransform;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         _spawner = EnemySpawner.Instance;
@@ -81,6 +82,7 @@ public sealed class GameWinAnimation : Component
         homeButton?.OnClick.AddListener(OnHomeButtonClick);
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (_spawner != null) _spawner.GameEnded -= SetWinGame;

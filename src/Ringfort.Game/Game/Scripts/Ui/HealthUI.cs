@@ -11,6 +11,7 @@ public sealed class HealthUI : Component
 
     private bool _subscribed;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         foreach (var pip in AllhealthData) pip?.Paint(pip.offColor);
@@ -22,6 +23,7 @@ public sealed class HealthUI : Component
         _subscribed = true;
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (!_subscribed) return;

@@ -18,6 +18,7 @@ public sealed class PauseGame : Component
     /// <summary>Set when the pause panel opens; no rule reads it.</summary>
     [NonSerialized] public bool isPause;
 
+    /// <inheritdoc/>
     protected override void OnStart() => pauseButton?.OnClick.AddListener(OnPauseButtonClick);
 
     /// <summary>Opens the pause panel and freezes the run, unless it is frozen already (card choice, end screen, pause).</summary>
@@ -36,6 +37,7 @@ public sealed class PauseGame : Component
         Tickmanager.PlaybackSpeed = 0f;
     }
 
+    /// <inheritdoc/>
     protected override void OnUpdate()
     {
         if (!World.Input.WasKeyPressed(Key.Escape)) return;

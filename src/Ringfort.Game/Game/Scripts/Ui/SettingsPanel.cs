@@ -18,6 +18,7 @@ public sealed class SettingsPanel : Component
     /// <summary>Build index of the main menu scene.</summary>
     public const int MenuScene = 1;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         btnResume?.OnClick.AddListener(OnResumeButtonClick);

@@ -58,6 +58,7 @@ public sealed class WaveScroller : Component
         wavesColors = colors;
     }
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         records = new List<UIWaveRecord>();
@@ -148,6 +149,7 @@ public sealed class WaveScroller : Component
         _isOpen = !isOpen;
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (_spawner == null) return;
