@@ -16,7 +16,7 @@ public static class Program
     {
         if (args.Length == 2 && args[0] == "lock")
         {
-            using var held = DataFolderLock.TryAcquire(args[1], out var problem);
+            using var held = DataFolderLock.TryAcquire(args[1], out var problem, out _);
             Console.Out.WriteLine(held != null ? "locked" : "refused: " + problem);
             Console.Out.Flush();
             if (held == null) return 2;

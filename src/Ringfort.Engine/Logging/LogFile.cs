@@ -27,7 +27,9 @@ public static class LogFile
     /// </summary>
     public static TextWriter? Attach(DiagnosticLog log, string dataFolder)
     {
+#pragma warning disable RS0030 // The log is the one place that writes to the console.
         log.Fallback ??= Console.Error;
+#pragma warning restore RS0030
         string path = Path.Combine(dataFolder, FileName);
         string previous = Path.Combine(dataFolder, PreviousFileName);
         try

@@ -47,7 +47,9 @@ public static class BrokenFileKeeper
     /// created exclusively (it never replaces or follows anything). Throws <see cref="IOException"/>
     /// or <see cref="UnauthorizedAccessException"/> when it cannot be written.
     /// </summary>
+#pragma warning disable RS0030 // Named after the local wall time the player reads, as the kept broken files are.
     public static string KeepCopy(string path, ReadOnlySpan<byte> bytes) => KeepCopy(path, bytes, DateTime.Now);
+#pragma warning restore RS0030
 
     /// <summary><see cref="KeepCopy(string, ReadOnlySpan{byte})"/> with the time stamp taken from <paramref name="now"/>.</summary>
     public static string KeepCopy(string path, ReadOnlySpan<byte> bytes, DateTime now)

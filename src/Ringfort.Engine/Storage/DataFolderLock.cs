@@ -24,11 +24,14 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>
     /// Takes the lock of <paramref name="folder"/> (which must exist). Returns null with a one-line
-    /// <paramref name="problem"/> when another process holds it or the lock file cannot be made.
+    /// <paramref name="problem"/> when another process holds it (<paramref name="inUse"/> is then
+    /// true) or when the lock file cannot be made at all (a read-only folder, where no copy of the
+    /// game can save and so none can overwrite another's progress).
     /// </summary>
-    public static DataFolderLock? TryAcquire(string folder, out string? problem)
+    public static DataFolderLock? TryAcquire(string folder, out string? problem, out bool inUse)
     {
         string path = Path.Combine(Path.GetFullPath(folder), FileName);
+        inUse = false;
         try
         {
             ClearWay(path);
@@ -36,8 +39,9 @@ public sealed class DataFolderLock : IDisposable
             problem = null;
             return new DataFolderLock(stream, path);
         }
-        catch (IOException) when (File.Exists(path) && new FileInfo(path).LinkTarget == null)
+        catch (IOException e) when (File.Exists(path) && new FileInfo(path).LinkTarget == null && !IsReadOnly(e))
         {
+            inUse = true;
             problem = $"another copy of the game is using the data folder {Path.GetDirectoryName(path)}; close it first, or give this one a folder of its own with --data-dir";
             return null;
         }
@@ -48,8 +52,21 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
+    // EROFS: opening for writing on a read-only file system fails although nobody holds the lock.
+    private static bool IsReadOnly(IOException e) => e.HResult == 30;
+
     /// <summary>Lets the next copy of the game in.</summary>
-    public void Dispose() => _stream.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _stream.Dispose();
+        }
+        catch (IOException)
+        {
+            // Closing releases the lock whatever the disk says.
+        }
+    }
 
     // Only a regular file of our own is ever opened: a link could lead anywhere and a FIFO would
     // block the start. Neither can be a lock file of the game, so their names are simply removed.
@@ -74,12 +91,13 @@ public sealed class DataFolderLock : IDisposable
         FileStream stream;
         try
         {
-            stream = new FileStream(path, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
+            // Unbuffered: a note that fails to be written (a full disk) is not written again when the lock closes.
+            stream = new FileStream(path, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
         catch (IOException) when (File.Exists(path))
         {
             // FileShare.None takes an exclusive lock on the file (flock on Unix), refused while another process holds it.
-            stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
         try
         {

@@ -14,7 +14,7 @@ public static class RequiredContent
         "Run/Tower", "Run/Banner", "Run/DamageNumber",
         "Effects/Coin", "Effects/DeathEnemy", "Effects/DeathBombEnemy", "Effects/HitWall", "Effects/HitEnemy",
         "Effects/WarningCircle", "Effects/TouchRipple",
-        "Ui/RunHud", "Ui/PausePanel", "Ui/CardScreen", "Ui/EndScreen", "Ui/StatsOverlay", "Ui/SaveProblemNote",
+        "Ui/RunHud", "Ui/PausePanel", "Ui/CardScreen", "Ui/EndScreen", "Ui/StatsOverlay", "Ui/SaveProblemNote", "Ui/MessageScreen",
     ];
 
     /// <summary>One line for each record or template the game needs and <paramref name="content"/> lacks (or holds with the wrong type).</summary>

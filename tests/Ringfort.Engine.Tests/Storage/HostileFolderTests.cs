@@ -107,9 +107,10 @@ public class HostileFolderTests
         try
         {
             Assert.Equal("locked", holder.StandardOutput.ReadLine());
-            using (var second = DataFolderLock.TryAcquire(data.Path, out var problem))
+            using (var second = DataFolderLock.TryAcquire(data.Path, out var problem, out bool inUse))
             {
                 Assert.Null(second);
+                Assert.True(inUse);
                 Assert.StartsWith($"another copy of the game is using the data folder {data.Path}", problem);
             }
         }
@@ -119,7 +120,7 @@ public class HostileFolderTests
             holder.WaitForExit();
         }
 
-        using var next = DataFolderLock.TryAcquire(data.Path, out var none);
+        using var next = DataFolderLock.TryAcquire(data.Path, out var none, out _);
         Assert.NotNull(next);
         Assert.Null(none);
         Assert.Equal(Precious, File.ReadAllText(victim));

@@ -23,12 +23,14 @@ public sealed class SaveProblemNote : Component
     /// <summary>Why progress cannot be saved right now, or null when it can.</summary>
     public static string? CurrentProblem => ProfileManager.SaveProblem ?? World.Current?.Prefs.SaveProblem;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         _shown = CurrentProblem;
         Show(_shown);
     }
 
+    /// <inheritdoc/>
     protected override void OnUpdate()
     {
         // PERF: the reasons are kept strings, so an unchanged one costs a reference compare per frame.
