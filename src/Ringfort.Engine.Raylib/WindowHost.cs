@@ -46,6 +46,7 @@ public static class WindowHost
             return NoDisplayExitCode;
         }
         RL.SetWindowMinSize(WindowOptions.MinWidth, WindowOptions.MinHeight);
+        if (options.Icon != null) SetIcon(options.Icon);
         // A size remembered from a larger monitor would open the window partly off this one.
         int monitor = RL.GetCurrentMonitor();
         int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
@@ -107,12 +108,19 @@ public static class WindowHost
                 }
 
                 bool capture = options.CaptureFolder != null && RL.IsKeyPressed(KeyboardKey.F12);
+                world.Screen.SetFocus(RL.IsWindowFocused());
                 FeedInput(world);
                 loop.RunFrame(RL.GetFrameTime());
 
                 RL.BeginDrawing();
                 RL.ClearBackground(RColor.Black);
                 var view = world.Screen.ViewInWindow;
+                var backdrop = world.Rendering.Backdrop;
+                if (backdrop != null && (view.Width < sw || view.Height < sh))
+                {
+                    renderer.DrawBackdrop(backdrop, sw, sh, world.Rendering.BackdropBrightness);
+                    if (view.Width < sw) FrameRenderer.DrawFieldShadow((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height);
+                }
                 var target = renderer.Target;
                 if (target.Texture.Id != 0)
                 {
@@ -147,6 +155,16 @@ public static class WindowHost
             RL.CloseWindow();
         }
         return exitCode;
+    }
+
+    private static unsafe void SetIcon(Rendering.Art.IconImage icon)
+    {
+        // The window system copies the pixels, so a pinned managed buffer is enough.
+        fixed (byte* pixels = icon.Rgba)
+        {
+            var image = new Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            RL.SetWindowIcon(image);
+        }
     }
 
     private static void FeedInput(World world)

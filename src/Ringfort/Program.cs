@@ -44,7 +44,7 @@ public static class Program
         string? dataFolder = null;
         DataFolderLock? held = null;
         bool inUse = false;
-        if (!options.CheckContent && (!options.Headless || options.DataDir != null))
+        if (!options.CheckContent && options.IconFolder == null && (!options.Headless || options.DataDir != null))
         {
             if (!DataFolderOpener.TryOpen(options.DataDir, out var folder, out var folderError))
             {
@@ -98,6 +98,26 @@ public static class Program
         {
             foreach (var problem in missing) stderr.WriteLine($"{root}: error: {problem}");
             return 1;
+        }
+
+        if (options.IconFolder != null)
+        {
+            var icon = IconImage.FromSprite(content.Sprites, AppIconSprite);
+            if (icon == null)
+            {
+                stderr.WriteLine($"{root}: error: no sprite named \"{AppIconSprite}\" for the icon");
+                return 1;
+            }
+            try
+            {
+                foreach (var file in icon.WriteFiles(options.IconFolder, "ringfort")) stdout.WriteLine(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"{options.IconFolder}: error: cannot write the icon files: {e.Message}");
+                return 1;
+            }
+            return 0;
         }
 
         if (options.CheckContent)
@@ -172,6 +192,7 @@ public static class Program
             if (options.NoCards) AutoplayRun.WithoutCardChoice(world);
             else world.CreateObject("AutoplayCardPicker").AddComponent<Ringfort.Game.Scripts.AutoplayCardPicker>();
         }
+        options.Window.Icon = IconImage.FromSprite(content.Sprites, AppIconSprite);
         options.Window.AssetRoot = Path.GetDirectoryName(Path.GetFullPath(contentRoot))!;
         int code = WindowHost.Run(world, options.Window, stderr.WriteLine);
         prefs.Flush();
@@ -189,6 +210,9 @@ public static class Program
         options.Window.AssetRoot = Path.GetDirectoryName(Path.GetFullPath(contentRoot))!;
         WindowHost.Run(world, options.Window, stderr.WriteLine);
     }
+
+    /// <summary>The sprite drawn as the game's icon (window, release builds).</summary>
+    public const string AppIconSprite = "app_icon";
 
     private static string Count(int n, string noun) => n == 1 ? $"1 {noun}" : $"{n} {noun}s";
 }

@@ -54,6 +54,9 @@ public sealed class UiSystem
     /// <summary>The object that received the current press, or null when the pointer is up.</summary>
     public GameObject? PressedObject => _router.Pressed;
 
+    /// <summary>The control under the resting pointer, or null (nothing there, a press held, or no mouse seen).</summary>
+    public GameObject? HoveredObject => _router.Hovered;
+
     // ---- factory ----
 
     /// <summary>Creates a UI object (one with a rectangle transform), optionally under <paramref name="parent"/>.</summary>

@@ -23,7 +23,7 @@ public static class GameApp
     {
         if (world.Content == null) throw new InvalidOperationException("The game needs its content loaded into the world.");
         world.Scenes.Register(StartupScene, new StartupSceneBuilder());
-        world.Scenes.Register(MenuScene, new LauncherSceneBuilder());
+        world.Scenes.Register(MenuScene, new MainMenuSceneBuilder());
         world.Scenes.Register(GameScene, new GameSceneBuilder());
         if (world.DataFolder != null) ProfileManager.UseFolder(world.DataFolder);
         PreferenceRepair.Repair(world.Prefs);

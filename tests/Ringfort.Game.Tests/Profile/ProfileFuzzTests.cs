@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Ringfort.Engine.Core;
 using Ringfort.Game.Definitions;
 using Ringfort.Game.Scripts;
-using Ringfort.Scenes;
+using Ringfort.Systems.ScreenManager.Screens;
 
 namespace Ringfort.Game.Tests.Profile;
 
@@ -68,8 +68,8 @@ public class ProfileFuzzTests : IDisposable
     {
         for (int i = -1; i < 5; i++)
         {
-            LevelAccess.IsPlayable(profile, i);
-            LevelAccess.Won(profile, i);
+            LevelPanel.IsPlayable(profile, i, 15);
+            LevelPanel.Won(profile, i);
         }
         ProfileManager.AddCoins(40);
         Assert.True(ProfileManager.Coin >= 0);

@@ -1,7 +1,7 @@
 using Ringfort.Engine.Core;
 using Ringfort.Game.Definitions;
 using Ringfort.Game.Scripts;
-using Ringfort.Scenes;
+using Ringfort.Systems.ScreenManager.Screens;
 
 namespace Ringfort.Game.Tests.Profile;
 
@@ -162,7 +162,7 @@ public class ProfileTests : IDisposable
         Assert.Equal($"warning: {ProfilePath}: repaired {repairs}; the file as it was is kept as {copy}", Assert.Single(_world.Log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal)));
 
         // What the faults broke before: the level check, saving, and a win's record.
-        Assert.True(LevelAccess.IsPlayable(profile, 0));
+        Assert.True(LevelPanel.IsPlayable(profile, 0, 15));
         profile.LevelsComplete.Add(new LevelComplete { LevelIndex = 4, Prograss = 1f });
         ProfileManager.Save();
         Assert.Null(ProfileManager.SaveProblem);

@@ -71,8 +71,7 @@ internal static class Content
     {
         var root = GameObject.CreateTemplate("DamageNumber");
         var number = root.AddComponent<DmgAnimation>();
-        number.cg = root.AddComponent<Ringfort.Engine.UI.OpacityGroup>();
-        number.text = root.AddComponent<Ringfort.Engine.UI.TextLabel>();
+        number.text = root.AddComponent<Ringfort.Engine.Rendering.TextRenderer>();
         number.normalColor = Ringfort.Engine.Mathematics.Color.White;
         number.criticalColor = Ringfort.Engine.Mathematics.Color.Red;
         return root;
