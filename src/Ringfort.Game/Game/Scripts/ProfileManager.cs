@@ -27,6 +27,14 @@ public static class ProfileManager
     /// </summary>
     public static string? SaveProblem { get; private set; }
 
+    /// <summary>Back to the start values (the file path stays: each world sets it); see <see cref="RunStatics"/>.</summary>
+    internal static void ResetStatics()
+    {
+        playerData = null;
+        _mayWrite = true;
+        SaveProblem = null;
+    }
+
     /// <summary>The profile in memory, loaded on first use.</summary>
     public static PlayerData _PlayerData
     {
