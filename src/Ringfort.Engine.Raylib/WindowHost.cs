@@ -108,6 +108,7 @@ public static class WindowHost
                 }
 
                 bool capture = options.CaptureFolder != null && RL.IsKeyPressed(KeyboardKey.F12);
+                world.Screen.SetFocus(RL.IsWindowFocused());
                 FeedInput(world);
                 loop.RunFrame(RL.GetFrameTime());
 

@@ -38,6 +38,12 @@ public sealed class ScreenInfo
     /// <summary>Top edge of the view in window pixels.</summary>
     public int ViewY { get; private set; }
 
+    /// <summary>True while the window has the keyboard focus (always true headless until a test says otherwise).</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The host reports whether the window has the focus.</summary>
+    public void SetFocus(bool focused) => HasFocus = focused;
+
     /// <summary>Grows whenever the window size (and so possibly the view) changes.</summary>
     public int Version { get; private set; }
 

@@ -66,7 +66,7 @@ public class SceneTests : IDisposable
         Assert.Equal(1f, chimes[0].Pitch);
 
         BlastEffect.Show(Shipped.Value.Database.GetTemplate("Weapons/Blast"), Vector3.Zero);
-        Assert.Contains(recording.Played, p => p.Clip?.Name == "blast");
+        Assert.Contains(recording.Played, p => p.Clip?.Name == "explosion");
     }
 
     [Fact]

@@ -90,7 +90,7 @@ public sealed class EnemyLook : Component
             _turn = turn;
         }
 
-        if (_stats.hp < _lastHp) _flash = 0.12f;
+        if (_stats.hp < _lastHp && GameOptions.Flashes) _flash = 0.12f;
         _lastHp = _stats.hp;
         if (sprite == null) return;
         if (_stats.isExploding)

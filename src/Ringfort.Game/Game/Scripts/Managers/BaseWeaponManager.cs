@@ -149,7 +149,7 @@ public sealed class BaseWeaponManager : Component
         {
             Pos = pos,
             Effect = hitEffect != null ? pool.Pop(hitEffect) : null,
-            Text = numberTemplate != null ? pool.Pop(numberTemplate) : null,
+            Text = numberTemplate != null && GameOptions.DamageNumbers ? pool.Pop(numberTemplate) : null,
             Delay = delay,
             Damage = damage,
             IsCritical = isCritical,
