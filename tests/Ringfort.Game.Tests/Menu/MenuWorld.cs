@@ -115,6 +115,7 @@ internal sealed class MenuWorld : IDisposable
         RunWorld.ResetStatics();
         InGameTutorialManager.ResetStatics();
         LevelSlider.ResetStatics();
+        GameSettings.lastSoundVolume = 0f;
         ThemeManager.data?.DeActivate();
         ThemeManager.data = null;
     }
