@@ -35,7 +35,7 @@ internal sealed class MenuWorld : IDisposable
 
     public MenuWorld()
     {
-        ResetStatics();
+        RunStatics.Reset();
         DataFolder = Path.Combine(Path.GetTempPath(), "ringfort-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         World = new World(new WorldOptions { Seed = 5, Content = Content, DataFolder = DataFolder });
@@ -105,18 +105,9 @@ internal sealed class MenuWorld : IDisposable
         Levels.Index = 0;
         Weapons.StartNewGame = false;
         World.Scenes.LoadNow(GameApp.StartupScene);
-        ResetStatics();
+        RunStatics.Reset();
         try { Directory.Delete(DataFolder, recursive: true); }
         catch (IOException) { }
     }
 
-    private static void ResetStatics()
-    {
-        RunWorld.ResetStatics();
-        InGameTutorialManager.ResetStatics();
-        LevelSlider.ResetStatics();
-        GameSettings.lastSoundVolume = 0f;
-        ThemeManager.data?.DeActivate();
-        ThemeManager.data = null;
-    }
 }
