@@ -140,7 +140,9 @@ public class LevelMapTests : IDisposable
         {
             settings.sldMusic.Value = 0.4f;
             settings.sldSound!.Value = 0.95f; // the first change already plays a sample of the new volume
+            _menu.StepSeconds(0.2f);
             settings.sldSound.Value = 0.9f;  // within 0.1 of that sample: quiet
+            _menu.StepSeconds(0.2f);
             settings.sldSound.Value = 0.25f;
         }
         finally
