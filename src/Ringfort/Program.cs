@@ -147,6 +147,7 @@ public static class Program
             return 2;
         }
         GameApp.AddStatsOverlay(world, options.Stats);
+        GameApp.AddOptionKeepers(world);
         if (options.Autoplay)
         {
             world.CreateObject("AutoplayPilot").AddComponent<Ringfort.Game.Scripts.AutoplayPilot>();

@@ -57,6 +57,14 @@ public static class GameApp
         return true;
     }
 
+    /// <summary>Adds the objects that live across scene loads and carry the player's options (the interface size).</summary>
+    public static void AddOptionKeepers(World world)
+    {
+        var keeper = world.CreateObject("InterfaceScale");
+        keeper.AddComponent<InterfaceScale>();
+        world.KeepAcrossSceneLoads(keeper);
+    }
+
     /// <summary>
     /// Adds the frame-time overlay, which lives across scene loads and toggles with F3; call after
     /// <see cref="Start"/>. <paramref name="shown"/> shows it from the start (--stats).
