@@ -7,10 +7,10 @@ using Ringfort.Engine.Mathematics;
 using Ringfort.Engine.Raylib;
 using Ringfort.Engine.Rendering;
 using Ringfort.Engine.Rendering.Art;
-using RL = Raylib_cs.Raylib;
-using RColor = Raylib_cs.Color;
-using Transform = Ringfort.Engine.Core.Transform;
 using Color = Ringfort.Engine.Mathematics.Color;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+using Transform = Ringfort.Engine.Core.Transform;
 
 namespace Ringfort.Benchmarks;
 
@@ -162,13 +162,13 @@ internal static class DrawBenchmark
         var px = new byte[size * size * 4];
         float c = size / 2f;
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float d = c - Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(c, c));
-            byte a = (byte)(Math.Clamp(d + 0.5f, 0f, 1f) * 255);
-            int i = (y * size + x) * 4;
-            px[i] = px[i + 1] = px[i + 2] = px[i + 3] = a;
-        }
+            for (int x = 0; x < size; x++)
+            {
+                float d = c - Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(c, c));
+                byte a = (byte)(Math.Clamp(d + 0.5f, 0f, 1f) * 255);
+                int i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = px[i + 3] = a;
+            }
         return new SpriteImage(name, size, size, px, new Vector2(0.5f, 0.5f), 60f);
     }
 }

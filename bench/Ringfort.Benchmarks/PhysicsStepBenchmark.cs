@@ -2,10 +2,10 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Ringfort.Engine.Core;
 using Ringfort.Engine.Physics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using ACategory = nkast.Aether.Physics2D.Dynamics.Category;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 
 namespace Ringfort.Benchmarks;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using Ringfort.Engine.Rendering;
 using Ringfort.Engine.Rendering.Text;
-using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
 
 namespace Ringfort.Engine.Raylib;
 
@@ -26,6 +26,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
     private readonly SdfFont? _bold;
     private uint _texture;
     private bool _inQuads;
+    private bool _inSdf;
     private Vector2 _whiteUv;
     private bool _disposed;
 
@@ -91,6 +92,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
         Rlgl.DisableBackfaceCulling(); // mirrored sprites turn their quads around
         _texture = 0;
         _inQuads = false;
+        _inSdf = false;
         bool clipped = false;
 
         var commands = list.Commands;
@@ -98,6 +100,8 @@ internal sealed unsafe class FrameRenderer : IDisposable
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
+            // PERF: texts in a row share one switch to the glyph shader.
+            if (c.Kind != DrawCommandKind.Text) EndSdf();
             switch (c.Kind)
             {
                 case DrawCommandKind.Quad:
@@ -127,6 +131,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
                     break;
             }
         }
+        EndSdf();
         EndQuads();
         if (clipped) RL.EndScissorMode();
         RL.EndBlendMode();
@@ -207,22 +212,40 @@ internal sealed unsafe class FrameRenderer : IDisposable
         var layout = c.Text!;
         var m = c.TextTransform;
         var glyphs = layout.Glyphs;
-        EndQuads();
+        bool icons = false;
+        for (int i = 0; i < glyphs.Length && !icons; i++) icons = glyphs[i].Icon != null;
+        var none = default(PackedColor);
+        if (!c.ShadowColor.Equals(none)) DrawCopy(glyphs, icons, m, c.ShadowOffset, c.ShadowColor);
+        if (!c.OutlineColor.Equals(none))
+        {
+            // Four diagonal copies, upper left first, as a stroke around the glyphs (layout units run down).
+            float w = c.OutlineWidth;
+            DrawCopy(glyphs, icons, m, new Vector2(-w, -w), c.OutlineColor);
+            DrawCopy(glyphs, icons, m, new Vector2(w, -w), c.OutlineColor);
+            DrawCopy(glyphs, icons, m, new Vector2(-w, w), c.OutlineColor);
+            DrawCopy(glyphs, icons, m, new Vector2(w, w), c.OutlineColor);
+        }
+        DrawCopy(glyphs, icons, m, Vector2.Zero, c.Color);
+    }
+
+    /// <summary>The glyphs, then the inline sprites, of one copy of a text moved by <paramref name="offset"/> layout units.</summary>
+    private void DrawCopy(ReadOnlySpan<TextGlyph> glyphs, bool icons, in Matrix3x2 transform, Vector2 offset, PackedColor tint)
+    {
+        var m = offset == Vector2.Zero ? transform : Matrix3x2.CreateTranslation(offset) * transform;
         if (_regular != null)
         {
-            Rlgl.DrawRenderBatchActive();
-            RL.BeginShaderMode(_sdf);
-            DrawGlyphs(glyphs, FontStyle.Regular, _regular, m, c.Color);
-            if (_bold != null) DrawGlyphs(glyphs, FontStyle.Bold, _bold, m, c.Color);
-            EndQuads();
-            RL.EndShaderMode();
+            BeginSdf();
+            DrawGlyphs(glyphs, FontStyle.Regular, _regular, m, tint);
+            if (_bold != null) DrawGlyphs(glyphs, FontStyle.Bold, _bold, m, tint);
         }
+        if (!icons) return;
+        EndSdf();
         for (int i = 0; i < glyphs.Length; i++)
         {
             ref readonly var g = ref glyphs[i];
             var icon = g.Icon;
             if (icon == null) continue;
-            var color = PackedColor.Premultiply(g.Color).Multiply(c.Color);
+            var color = PackedColor.Premultiply(g.Color).Multiply(tint);
             Quad(PageTexture(icon.Page),
                 Vector2.Transform(new Vector2(g.X, g.Y), m),
                 Vector2.Transform(new Vector2(g.X, g.Y + g.Height), m),
@@ -230,6 +253,23 @@ internal sealed unsafe class FrameRenderer : IDisposable
                 Vector2.Transform(new Vector2(g.X + g.Width, g.Y), m),
                 icon.UvMin, icon.UvMax, color);
         }
+    }
+
+    private void BeginSdf()
+    {
+        if (_inSdf) return;
+        EndQuads();
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginShaderMode(_sdf);
+        _inSdf = true;
+    }
+
+    private void EndSdf()
+    {
+        if (!_inSdf) return;
+        EndQuads();
+        RL.EndShaderMode();
+        _inSdf = false;
     }
 
     private void DrawGlyphs(ReadOnlySpan<TextGlyph> glyphs, FontStyle style, SdfFont font, in Matrix3x2 m, PackedColor tint)
@@ -263,6 +303,33 @@ internal sealed unsafe class FrameRenderer : IDisposable
         RL.DrawTexturePro(_pages[sprite.Page], new Rectangle(r.X, r.Y, r.Width, r.Height),
             new Rectangle(topLeft.X, topLeft.Y, r.Width, r.Height), Vector2.Zero, 0f, RColor.White);
         RL.EndBlendMode();
+    }
+
+    /// <summary>
+    /// Draws <paramref name="sprite"/> so that it covers the whole window (keeping its shape, cropping
+    /// the overflow), darkened to <paramref name="brightness"/>: the backdrop of the bars beside the field.
+    /// </summary>
+    public void DrawBackdrop(Sprite sprite, int windowWidth, int windowHeight, float brightness)
+    {
+        if ((uint)sprite.Page >= (uint)_pages.Length || sprite.Width <= 0 || sprite.Height <= 0) return;
+        var r = sprite.PageRect;
+        float scale = Math.Max(windowWidth / r.Width, windowHeight / r.Height);
+        float w = r.Width * scale, h = r.Height * scale;
+        byte b = (byte)Math.Clamp(brightness * 255f, 0f, 255f);
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        RL.DrawTexturePro(_pages[sprite.Page], new Rectangle(r.X, r.Y, r.Width, r.Height),
+            new Rectangle((windowWidth - w) / 2f, (windowHeight - h) / 2f, w, h), Vector2.Zero, 0f, new RColor(b, b, b, (byte)255));
+        RL.EndBlendMode();
+    }
+
+    /// <summary>A soft shadow falling from the field's left and right edges onto the bars, so the field reads as lifted.</summary>
+    public static void DrawFieldShadow(int viewX, int viewY, int viewWidth, int viewHeight)
+    {
+        int width = Math.Max(8, viewWidth / 16);
+        var dark = new RColor(0, 0, 0, 150);
+        var clear = new RColor(0, 0, 0, 0);
+        RL.DrawRectangleGradientH(viewX - width, viewY, width, viewHeight, clear, dark);
+        RL.DrawRectangleGradientH(viewX + viewWidth, viewY, width, viewHeight, dark, clear);
     }
 
     /// <summary>Frees every GPU resource; call before the window closes (afterwards it would crash).</summary>

@@ -29,6 +29,9 @@ public sealed class WindowOptions
     /// <summary>Ends the window after this many frames (tests, benchmarks); null: until it is closed.</summary>
     public int? MaxFrames { get; set; }
 
+    /// <summary>The window's icon; null leaves the platform's default.</summary>
+    public Ringfort.Engine.Rendering.Art.IconImage? Icon { get; set; }
+
     /// <summary>The folder that holds assets/ (the program's folder by default).</summary>
     public string AssetRoot { get; set; } = AppContext.BaseDirectory;
 
@@ -43,7 +46,7 @@ public sealed class WindowOptions
     {
         width = height = 0;
         if (string.IsNullOrWhiteSpace(text)) return false;
-        int x = text.IndexOfAny(new[] { 'x', 'X' });
+        int x = text.AsSpan().IndexOfAny('x', 'X');
         if (x <= 0) return false;
         if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)) return false;
         if (!int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)) return false;

@@ -1,13 +1,13 @@
 using Ringfort.Engine.Audio;
 using Ringfort.Engine.Content;
+using Ringfort.Engine.Core;
 using Ringfort.Engine.Logging;
 using Ringfort.Engine.Raylib;
 using Ringfort.Engine.Raylib.Audio;
-using Ringfort.Engine.Storage;
-using Ringfort.Scenes;
-using Ringfort.Engine.Core;
 using Ringfort.Engine.Raylib.Gallery;
 using Ringfort.Engine.Rendering.Art;
+using Ringfort.Engine.Storage;
+using Ringfort.Scenes;
 
 namespace Ringfort.App;
 
@@ -39,6 +39,29 @@ public static class Program
             return 0;
         }
 
+        // The data folder comes first: a second copy of the game is turned away before it loads anything.
+        // A headless run without --data-dir keeps its profile in a fresh folder of its own.
+        string? dataFolder = null;
+        DataFolderLock? held = null;
+        bool inUse = false;
+        if (!options.CheckContent && options.IconFolder == null && (!options.Headless || options.DataDir != null))
+        {
+            if (!DataFolderOpener.TryOpen(options.DataDir, out var folder, out var folderError))
+            {
+                stderr.WriteLine($"error: {folderError}");
+                return 2;
+            }
+            dataFolder = folder;
+            held = DataFolderLock.TryAcquire(folder, out var lockError, out inUse);
+            // A folder where not even the lock can be made cannot be saved into; the game runs and says so.
+            if (held == null) stderr.WriteLine((inUse ? "error: " : "warning: ") + lockError);
+            if (inUse && options.Headless) return 2;
+        }
+        using (held) return Run(options, dataFolder, inUse, stdout, stderr);
+    }
+
+    private static int Run(AppOptions options, string? dataFolder, bool inUse, TextWriter stdout, TextWriter stderr)
+    {
         var root = options.ContentDir ?? ContentLocator.Find(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
         if (root == null || !Directory.Exists(root))
         {
@@ -63,6 +86,11 @@ public static class Program
             stderr.WriteLine(e.Message);
             return 1;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            stderr.WriteLine($"error: the content folder '{root}' cannot be read: {e.Message}");
+            return 1;
+        }
 
         var db = content.Database;
         var missing = RequiredContent.Problems(db);
@@ -72,6 +100,26 @@ public static class Program
             return 1;
         }
 
+        if (options.IconFolder != null)
+        {
+            var icon = IconImage.FromSprite(content.Sprites, AppIconSprite);
+            if (icon == null)
+            {
+                stderr.WriteLine($"{root}: error: no sprite named \"{AppIconSprite}\" for the icon");
+                return 1;
+            }
+            try
+            {
+                foreach (var file in icon.WriteFiles(options.IconFolder, "ringfort")) stdout.WriteLine(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"{options.IconFolder}: error: cannot write the icon files: {e.Message}");
+                return 1;
+            }
+            return 0;
+        }
+
         if (options.CheckContent)
         {
             stdout.WriteLine($"content is fine: {Count(db.Records.Count, "record")}, {Count(db.TemplateNames.Count, "template")}, {Count(content.Sprites.Count, "sprite")}, {Count(content.Sounds.Count, "sound")}");
@@ -79,21 +127,32 @@ public static class Program
             return 0;
         }
 
+        if (inUse)
+        {
+            ShowMessage(options, root, content, MessageSceneBuilder.AlreadyRunning, stderr);
+            return 2;
+        }
+
+        if (options.Level is int level && !GameApp.HasLevel(db, level, out var levelError))
+        {
+            stderr.WriteLine($"error: {levelError}");
+            return 2;
+        }
+
         if (options.Headless)
         {
-            var summary = AutoplayRun.Play(db, content.Sprites, options.Level!.Value, options.Seed ?? 1, options.Weapons, options.DataDir, !options.NoCards, options.Speed);
+            var summary = AutoplayRun.Play(db, content.Sprites, options.Level!.Value, options.Seed ?? 1, options.Weapons, dataFolder, !options.NoCards, options.Speed, stderr);
             stdout.WriteLine(summary.ToJson());
             return 0;
         }
 
-        return RunGame(options, root, content, stderr);
+        return RunGame(options, dataFolder!, root, content, stderr);
     }
 
     /// <summary>Opens the window and plays: the start-up scene, or the level asked for with --level.</summary>
-    private static int RunGame(AppOptions options, string contentRoot, GameContent content, TextWriter stderr)
+    private static int RunGame(AppOptions options, string dataFolder, string contentRoot, GameContent content, TextWriter stderr)
     {
         var db = content.Database;
-        var dataFolder = DataFolder.Create(options.DataDir ?? DataFolder.Resolve(Array.Empty<string>()));
         var log = new DiagnosticLog();
         using var logFile = LogFile.Attach(log, dataFolder);
         var prefs = PreferenceStore.Open(Path.Combine(dataFolder, "prefs.json"), log);
@@ -127,17 +186,34 @@ public static class Program
             return 2;
         }
         GameApp.AddStatsOverlay(world, options.Stats);
+        GameApp.AddOptionKeepers(world);
         if (options.Autoplay)
         {
             world.CreateObject("AutoplayPilot").AddComponent<Ringfort.Game.Scripts.AutoplayPilot>();
             if (options.NoCards) AutoplayRun.WithoutCardChoice(world);
             else world.CreateObject("AutoplayCardPicker").AddComponent<Ringfort.Game.Scripts.AutoplayCardPicker>();
         }
+        options.Window.Icon = IconImage.FromSprite(content.Sprites, AppIconSprite);
         options.Window.AssetRoot = Path.GetDirectoryName(Path.GetFullPath(contentRoot))!;
         int code = WindowHost.Run(world, options.Window, stderr.WriteLine);
         prefs.Flush();
         return code;
     }
+
+    /// <summary>Shows <paramref name="text"/> in the window for a few seconds (or until it is closed).</summary>
+    private static void ShowMessage(AppOptions options, string contentRoot, GameContent content, string text, TextWriter stderr)
+    {
+        var world = new World(new WorldOptions { RethrowExceptions = false, Content = content.Database });
+        world.Rendering.Sprites = content.Sprites;
+        world.Scenes.Register(0, new MessageSceneBuilder(text));
+        world.Scenes.LoadNow(0);
+        options.Window.MaxFrames ??= MessageSceneBuilder.Seconds * world.Time.TargetFrameRate;
+        options.Window.AssetRoot = Path.GetDirectoryName(Path.GetFullPath(contentRoot))!;
+        WindowHost.Run(world, options.Window, stderr.WriteLine);
+    }
+
+    /// <summary>The sprite drawn as the game's icon (window, release builds).</summary>
+    public const string AppIconSprite = "app_icon";
 
     private static string Count(int n, string noun) => n == 1 ? $"1 {noun}" : $"{n} {noun}s";
 }

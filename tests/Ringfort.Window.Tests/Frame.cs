@@ -62,10 +62,10 @@ internal sealed class Frame
     {
         int n = 0;
         for (int y = y0; y < y0 + h; y++)
-        for (int x = x0; x < x0 + w; x++)
-        {
-            if (this[x, y] != other[x, y]) n++;
-        }
+            for (int x = x0; x < x0 + w; x++)
+            {
+                if (this[x, y] != other[x, y]) n++;
+            }
         return n;
     }
 }

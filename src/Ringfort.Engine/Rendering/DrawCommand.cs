@@ -35,11 +35,23 @@ public struct DrawCommand
     /// <summary>The text of a <see cref="DrawCommandKind.Text"/> command.</summary>
     public TextLayout? Text;
 
+    /// <summary>For a text: premultiplied colour of the copy drawn behind it at <see cref="ShadowOffset"/> (none when transparent).</summary>
+    public PackedColor ShadowColor;
+
+    /// <summary>For a text: premultiplied colour of the four copies drawn around it at <see cref="OutlineWidth"/> (none when transparent).</summary>
+    public PackedColor OutlineColor;
+
     /// <summary>The strip's first vertex in <see cref="DrawList.Vertices"/>, and its vertex count.</summary>
     public int First, Count;
 
     /// <summary>For a text: maps the layout's units (origin top-left of its box, y down) to target pixels.</summary>
     public readonly Matrix3x2 TextTransform => new(P0.X, P0.Y, P1.X, P1.Y, P2.X, P2.Y);
+
+    /// <summary>For a text: where the shadow copy sits, in the layout's units (y down).</summary>
+    public readonly Vector2 ShadowOffset => P3;
+
+    /// <summary>For a text: how far the outline copies sit from the text on each axis, in the layout's units.</summary>
+    public readonly float OutlineWidth => Param0;
 
     /// <summary>For a clip: true when drawing is limited to <see cref="ClipRect"/>.</summary>
     public readonly bool HasClip => Count != 0;

@@ -197,7 +197,17 @@ public sealed class DrawList
     /// Draws a laid-out text. <paramref name="layoutToTarget"/> maps the layout's units (origin at the
     /// top-left of its box, y down) to target pixels; every glyph's colour is multiplied by <paramref name="tint"/>.
     /// </summary>
-    public void AddText(TextLayout layout, in Matrix3x2 layoutToTarget, Color tint)
+    public void AddText(TextLayout layout, in Matrix3x2 layoutToTarget, Color tint) =>
+        AddText(layout, layoutToTarget, tint, default, Vector2.Zero, default, 0f);
+
+    /// <summary>
+    /// Draws a laid-out text with a shadow and an outline, all as one item: first a copy in
+    /// <paramref name="shadow"/> moved by <paramref name="shadowOffset"/>, then four copies in
+    /// <paramref name="outline"/> moved diagonally by <paramref name="outlineWidth"/> on each axis, then
+    /// the text in <paramref name="tint"/>. Offsets are in the layout's units (y down); a transparent
+    /// colour leaves its copies out.
+    /// </summary>
+    public void AddText(TextLayout layout, in Matrix3x2 layoutToTarget, Color tint, Color shadow, Vector2 shadowOffset, Color outline, float outlineWidth)
     {
         if (layout.GlyphCount == 0) return;
         ref var c = ref Next();
@@ -208,10 +218,13 @@ public sealed class DrawList
         c.P0 = new Vector2(layoutToTarget.M11, layoutToTarget.M12);
         c.P1 = new Vector2(layoutToTarget.M21, layoutToTarget.M22);
         c.P2 = new Vector2(layoutToTarget.M31, layoutToTarget.M32);
-        c.P3 = default;
+        c.P3 = shadowOffset;
         c.UvMin = c.UvMax = default;
-        c.Param0 = c.Param1 = 0f;
+        c.Param0 = outlineWidth;
+        c.Param1 = 0f;
         c.Text = layout;
+        c.ShadowColor = PackedColor.Premultiply(shadow);
+        c.OutlineColor = outlineWidth != 0f ? PackedColor.Premultiply(outline) : default;
         c.First = 0;
         c.Count = 0;
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ringfort.Engine.Mathematics;
-using Ringfort.Engine.Tweens;
 using Ringfort.Engine.Randomness;
+using Ringfort.Engine.Tweens;
 
 namespace Ringfort.Engine.Rendering;
 

@@ -35,8 +35,8 @@ public sealed class SpriteLibrary
     public static SpriteLibrary Build(IReadOnlyList<SpriteImage> images, int pageSize = 2048, int padding = 2)
     {
         ArgumentNullException.ThrowIfNull(images);
-        if (pageSize < 16) throw new ArgumentOutOfRangeException(nameof(pageSize));
-        if (padding < 0) throw new ArgumentOutOfRangeException(nameof(padding));
+        ArgumentOutOfRangeException.ThrowIfLessThan(pageSize, 16);
+        ArgumentOutOfRangeException.ThrowIfNegative(padding);
 
         var all = new List<SpriteImage>(images.Count + 1) { MakeWhite() };
         var seen = new HashSet<string>(StringComparer.Ordinal) { WhiteName };

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ringfort.Engine.Mathematics;
-using Ringfort.Engine.Tweens;
 using Ringfort.Engine.Rendering.Text;
+using Ringfort.Engine.Tweens;
 
 namespace Ringfort.Engine.Rendering;
 
@@ -37,6 +37,21 @@ public sealed class TextRenderer : Renderer, IColorTarget, IOpacityTarget
 
     /// <summary>Distance between lines as a multiple of the size.</summary>
     public float lineSpacing = 1f;
+
+    /// <summary>Colour of a copy drawn behind the text (transparent: none); fades with the text's own alpha.</summary>
+    public Color shadowColor = Color.Clear;
+
+    /// <summary>Where the shadow copy sits relative to the text, in the object's units (y up).</summary>
+    public Vector2 shadowOffset;
+
+    /// <summary>Colour of the outline (transparent: none); fades with the text's own alpha.</summary>
+    public Color outlineColor = Color.Clear;
+
+    /// <summary>
+    /// Thickness of the outline in the object's units: four copies of the text moved this far
+    /// diagonally, drawn between the shadow and the text.
+    /// </summary>
+    public float outlineWidth;
 
     private readonly TextLayout _layout = new();
 
@@ -87,7 +102,10 @@ public sealed class TextRenderer : Renderer, IColorTarget, IOpacityTarget
         Refresh();
         // Layout units run down from the box's top-left; local units run up from the box's centre.
         var layoutToLocal = new Matrix3x2(1f, 0f, 0f, -1f, -box.X * 0.5f, box.Y * 0.5f);
-        list.AddText(_layout, layoutToLocal * RenderMatrix(view), color);
+        // Shadow and outline are part of the same item, drawn in one go with the text.
+        var shadow = shadowColor.WithAlpha(shadowColor.A * color.A);
+        var outline = outlineColor.WithAlpha(outlineColor.A * color.A);
+        list.AddText(_layout, layoutToLocal * RenderMatrix(view), color, shadow, new Vector2(shadowOffset.X, -shadowOffset.Y), outline, outlineWidth);
     }
 
     /// <summary>The tint's alpha (what fades and opacity tweens change).</summary>

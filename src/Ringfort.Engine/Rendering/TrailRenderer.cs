@@ -13,7 +13,7 @@ public sealed class TrailRenderer : Renderer
     public float time = 0.5f;
 
     /// <summary>Width in world units at the head and at the tail.</summary>
-    public float startWidth = 0.2f, endWidth = 0f;
+    public float startWidth = 0.2f, endWidth;
 
     /// <summary>Colour from the head (0) to the tail (1).</summary>
     public ColorGradient colorGradient = new(Color.White, Color.White.WithAlpha(0f));

@@ -1,3 +1,4 @@
+using Ringfort.Engine.Randomness;
 using Ringfort.Engine.Rendering;
 
 namespace Ringfort.Effects;
@@ -26,11 +27,14 @@ public sealed class ArcZigzag : Component
     /// <summary>Frames between two jumps.</summary>
     public int framesPerJump = 2;
 
-    private readonly System.Random _random = new(17);
+    // A source of its own: the zigzag is looks only and must not shift the world's draws.
+    private readonly RandomSource _random = new(17);
     private int _frame;
 
+    /// <inheritdoc/>
     protected override void OnEnable() => _frame = 0;
 
+    /// <inheritdoc/>
     protected override void OnLateUpdate()
     {
         line ??= GetComponent<LineRenderer>();
@@ -51,7 +55,7 @@ public sealed class ArcZigzag : Component
             if (i > 0 && i < n - 1)
             {
                 // Keep the last offset between jumps so the arc does not shimmer every frame.
-                float offset = jump ? ((float)_random.NextDouble() * 2f - 1f) * jitter : Vector3.Dot(points[i] - p, side);
+                float offset = jump ? _random.Range(-1f, 1f) * jitter : Vector3.Dot(points[i] - p, side);
                 p += side * offset;
             }
             points[i] = p;

@@ -16,6 +16,7 @@ public sealed class BannerCentring : Component
 
     private string? _centred;
 
+    /// <inheritdoc/>
     protected override void OnLateUpdate()
     {
         if (banner == null || letters == null || ReferenceEquals(banner.LastText, _centred)) return;

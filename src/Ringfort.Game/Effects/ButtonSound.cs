@@ -24,6 +24,7 @@ public sealed class ButtonSound : Component
 
     private Action? _play;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         button ??= GetComponent<Button>();
@@ -32,6 +33,7 @@ public sealed class ButtonSound : Component
         button?.OnPress.AddListener(_play);
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (button != null && _play != null) button.OnPress.RemoveListener(_play);

@@ -22,6 +22,7 @@ public sealed class FitText : Component
     private int _fittedVersion = -1;
     private float _fittedWidth, _fittedHeight;
 
+    /// <inheritdoc/>
     protected override void OnLateUpdate()
     {
         label ??= GetComponent<TextLabel>();

@@ -21,6 +21,7 @@ public sealed class FlashPop : Component
     private Vector3 _authored;
     private bool _hasAuthored;
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         sprite ??= GetComponent<SpriteRenderer>();

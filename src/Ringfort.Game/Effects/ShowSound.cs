@@ -18,6 +18,7 @@ public sealed class ShowSound : Component
     /// <summary>The sound's level, times the sound volume setting.</summary>
     public float volume = 0.8f;
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         source ??= GetComponent<AudioSource>();

@@ -22,6 +22,7 @@ public sealed class SpriteFlipbook : Component
 
     private float _time;
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         target ??= GetComponent<SpriteRenderer>();
@@ -31,6 +32,7 @@ public sealed class SpriteFlipbook : Component
         target.Sprite = frames[0];
     }
 
+    /// <inheritdoc/>
     protected override void OnUpdate()
     {
         if (target == null || frames.Length == 0 || framesPerSecond <= 0f) return;

@@ -6,8 +6,11 @@ namespace Ringfort.Scenes;
 /// <summary>What a headless autoplay run of a level came to; written as one JSON object.</summary>
 public sealed class AutoplaySummary
 {
+    /// <summary>The level played, 1-based.</summary>
     public int Level { get; init; }
+    /// <summary>The random seed of the run.</summary>
     public int Seed { get; init; }
+    /// <summary>The weapons the run started with.</summary>
     public IReadOnlyList<EWeaponType> Weapons { get; init; } = [];
 
     /// <summary>The cards the card policy took, in order (empty in a run without cards).</summary>
@@ -15,12 +18,19 @@ public sealed class AutoplaySummary
 
     /// <summary>True when the run ended (won or lost) before the time cap.</summary>
     public bool Finished { get; set; }
+    /// <summary>True when the level was won.</summary>
     public bool Won { get; set; }
+    /// <summary>Waves cleared.</summary>
     public int WavesCleared { get; set; }
+    /// <summary>Waves the level has.</summary>
     public int Waves { get; set; }
+    /// <summary>The tower's health at the end.</summary>
     public float TowerHealth { get; set; }
+    /// <summary>The tower's maximum health at the end.</summary>
     public float MaxHealth { get; set; }
+    /// <summary>Enemies killed.</summary>
     public int Kills { get; set; }
+    /// <summary>The coin balance at the end.</summary>
     public int Coins { get; set; }
 
     /// <summary>The most enemies alive at once while a wave played, minions included.</summary>
@@ -38,13 +48,17 @@ public sealed class AutoplaySummary
     /// <summary>Damage reported per weapon type, by type name.</summary>
     public SortedDictionary<string, float> DamageByWeapon { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Game time the run took.</summary>
     public double SimulatedSeconds { get; set; }
+    /// <summary>Fixed steps simulated.</summary>
     public long FixedSteps { get; set; }
+    /// <summary>Fixed steps simulated per second of wall time.</summary>
     public double FixedStepsPerRealSecond { get; set; }
 
     /// <summary>Error lines the game logged during the run (0 in a healthy run).</summary>
     public int Errors { get; set; }
 
+    /// <summary>The summary as indented JSON.</summary>
     public string ToJson()
     {
         using var stream = new MemoryStream();

@@ -21,6 +21,7 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
     /// <summary>Physics layer of the screen-edge walls.</summary>
     public const int WallLayer = 10;
 
+    /// <inheritdoc/>
     public void Build(World world)
     {
         var content = world.Content!;
@@ -70,6 +71,7 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
         spawner.BossDynamicText = Banner(world, content, sprites, "BossBanner", 2.2f, "banner_boss");
 
         RunScreensBuilder.Build(world, content, tower, weapons);
+        world.Instantiate(content.GetTemplate("Run/EdgeMarkers"));
         ThemeMusic(theme);
         world.CreateObject("GameStateManager").AddComponent<GameStateManager>().Wire(spawner.levelsContainer, weapons.weaponConfig);
 
@@ -95,6 +97,7 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
         var background = world.CreateObject("Background").AddComponent<SpriteRenderer>();
         background.sprite = theme?.background ?? sprites.Find("background");
         background.sortingOrder = -100;
+        background.GameObject.AddComponent<WindowBackdrop>(); // the bars of a wide window show it, dimmed
         // The picture is 5.4 by 9.6 units; the view is 9 by 16. A few percent more, so a camera shake
         // never shows the edge of the picture.
         const float overscan = 1.04f;

@@ -15,6 +15,7 @@ public static class TowerWeaponsRig
     /// <summary>Sort order of the shot input's canvas: under every other canvas, so buttons take their clicks first.</summary>
     public const int ShotInputSortOrder = -50;
 
+    /// <summary>Builds the tower's weapon objects and the guns they fire from.</summary>
     public static void Build(World world, ContentDatabase content, Tower tower, Camera camera)
     {
         var sprites = world.Rendering.Sprites;
@@ -133,5 +134,6 @@ public static class TowerWeaponsRig
         ((RectTransform)area.Transform).Stretch();
         area.AddComponent<TouchArea>().FullScreen = true;
         area.AddComponent<TowerShotUI>();
+        area.AddComponent<AutoFire>();
     }
 }

@@ -129,7 +129,7 @@ public class BannerTests
         var world = new World();
         var go = world.CreateObject("Number");
         var number = go.AddComponent<DmgAnimation>();
-        number.text = go.AddComponent<TextLabel>();
+        number.text = go.AddComponent<TextRenderer>();
         number.criticalColor = EngineColor.Red;
         number.ChangeText(damage, critical);
         Assert.Equal(text, number.text.Text);
@@ -143,17 +143,18 @@ public class BannerTests
         var host = new HeadlessHost(world);
         var go = world.CreateObject("Number");
         var number = go.AddComponent<DmgAnimation>();
-        number.cg = go.AddComponent<OpacityGroup>();
-        number.text = go.AddComponent<TextLabel>();
+        number.text = go.AddComponent<TextRenderer>();
         number.PlayTextAnimation();
         Assert.Equal(0.2f, go.Transform.Position.Y, 4);
         host.RunFor(0.3f);
         Assert.Equal(0.7f, go.Transform.Position.Y, 3);
-        Assert.Equal(1f, number.cg.Alpha);
+        Assert.Equal(1f, number.Opacity);
         host.RunFor(0.5f);
-        Assert.InRange(number.cg.Alpha, 0.01f, 0.5f);
+        Assert.InRange(number.Opacity, 0.01f, 0.5f);
+        Assert.Equal(number.Opacity, number.text.Color.A);
         go.SetActive(false);
-        Assert.Equal(0f, number.cg.Alpha);
+        Assert.Equal(0f, number.Opacity);
+        Assert.Equal(0f, number.text.Color.A);
         Assert.False(world.Tweens.IsTweening(number));
     }
 }

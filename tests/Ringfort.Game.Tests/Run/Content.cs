@@ -20,16 +20,16 @@ internal static class Content
 
     public static LevelSO.Chunk Chunk(EnemySO enemy, int count, float delay = 0f, float intervalMin = 0f, float intervalMax = 0f,
         float minAngle = 0f, float maxAngle = 0f, float coinChance = 0f) => new()
-    {
-        enemy = enemy,
-        count = count,
-        delayTime = delay,
-        intervalTimeMin = intervalMin,
-        intervalTimeMax = intervalMax,
-        minAngle = minAngle,
-        maxAngle = maxAngle,
-        coinChance = coinChance,
-    };
+        {
+            enemy = enemy,
+            count = count,
+            delayTime = delay,
+            intervalTimeMin = intervalMin,
+            intervalTimeMax = intervalMax,
+            minAngle = minAngle,
+            maxAngle = maxAngle,
+            coinChance = coinChance,
+        };
 
     /// <summary>A normal enemy kind with its own template (tagged "Enemy", leader marker first, a body and a collider).</summary>
     public static EnemySO Walker(string name = "Walker", float hp = 10f, float speed = 1f, float dmg = 1f, int gold = 5) =>
@@ -71,8 +71,7 @@ internal static class Content
     {
         var root = GameObject.CreateTemplate("DamageNumber");
         var number = root.AddComponent<DmgAnimation>();
-        number.cg = root.AddComponent<Ringfort.Engine.UI.OpacityGroup>();
-        number.text = root.AddComponent<Ringfort.Engine.UI.TextLabel>();
+        number.text = root.AddComponent<Ringfort.Engine.Rendering.TextRenderer>();
         number.normalColor = Ringfort.Engine.Mathematics.Color.White;
         number.criticalColor = Ringfort.Engine.Mathematics.Color.Red;
         return root;

@@ -5,5 +5,6 @@ namespace Ringfort.Game.Definitions;
 /// <summary>A weapon definition with no values of its own, for types whose behaviour reads only the shared fields.</summary>
 public sealed class AutomaticBulletSO : GeneralWeaponSO
 {
+    /// <inheritdoc/>
     public override string GetWeaponName() => "Bullet";
 }

@@ -11,5 +11,6 @@ public sealed class BombSO : GeneralWeaponSO
     /// <summary>Camera shake played on every bomb explosion.</summary>
     public CameraShakeSO? ExplosionShake;
 
+    /// <inheritdoc/>
     public override string GetWeaponName() => "Bomb";
 }

@@ -17,5 +17,6 @@ public sealed class BowWeaponSO : GeneralWeaponSO
     /// <summary>Reach of the bow's aim, in world units.</summary>
     public float AimAssistRange;
 
+    /// <inheritdoc/>
     public override string GetWeaponName() => "Bow";
 }

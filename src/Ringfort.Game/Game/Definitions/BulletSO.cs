@@ -11,8 +11,10 @@ public sealed class BulletSO : GeneralWeaponSO
     /// <summary>The bullets that fan out from the gun.</summary>
     public AccompaniedBulletsData accompaniedBulletsData = new();
 
+    /// <inheritdoc/>
     public override string GetWeaponName() => "Sniper";
 
+    /// <inheritdoc/>
     public override GeneralWeaponSO GetClone()
     {
         var copy = (BulletSO)base.GetClone();

@@ -8,5 +8,6 @@ public sealed class BulletWithRangeSO : GeneralWeaponSO
     /// <summary>Carried in the record; no behaviour reads it.</summary>
     public float range;
 
+    /// <inheritdoc/>
     public override string GetWeaponName() => "Simple Bullet";
 }

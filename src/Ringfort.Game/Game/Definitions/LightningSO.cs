@@ -14,5 +14,6 @@ public sealed class LightningSO : GeneralWeaponSO
     /// <summary>Distance of a field from the gun.</summary>
     public float RadiosPosition;
 
+    /// <inheritdoc/>
     public override string GetWeaponName() => "Lightning";
 }

@@ -11,5 +11,6 @@ public sealed class MachineGunWeaponSO : GeneralWeaponSO
     /// <summary>Run seconds of continuous fire that empty a full gauge.</summary>
     public float ShotingTime;
 
+    /// <inheritdoc/>
     public override string GetWeaponName() => "Machine Gun";
 }

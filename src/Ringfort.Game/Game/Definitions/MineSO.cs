@@ -11,5 +11,6 @@ public sealed class MineSO : GeneralWeaponSO
     /// <summary>Camera shake played on every mine contact.</summary>
     public CameraShakeSO? ExplosionShake;
 
+    /// <inheritdoc/>
     public override string GetWeaponName() => "Mine";
 }

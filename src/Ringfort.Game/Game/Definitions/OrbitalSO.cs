@@ -20,8 +20,10 @@ public sealed class OrbitalSO : GeneralWeaponSO
     /// <summary>The orbit radius of orb <paramref name="index"/>.</summary>
     public float GetRadius(int index) => index >= 0 && index < Radius.Length ? Radius[index] : DefaultRadius;
 
+    /// <inheritdoc/>
     public override string GetWeaponName() => "Orbital";
 
+    /// <inheritdoc/>
     public override GeneralWeaponSO GetClone()
     {
         var copy = (OrbitalSO)base.GetClone();

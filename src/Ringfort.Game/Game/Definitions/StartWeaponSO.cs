@@ -8,8 +8,10 @@ public sealed class StartWeaponSO : GeneralWeaponSO
     /// <summary>The ring fired on each shot.</summary>
     public StarShape starShape = new();
 
+    /// <inheritdoc/>
     public override string GetWeaponName() => "Star Shape";
 
+    /// <inheritdoc/>
     public override GeneralWeaponSO GetClone()
     {
         var copy = (StartWeaponSO)base.GetClone();

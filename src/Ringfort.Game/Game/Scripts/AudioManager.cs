@@ -46,6 +46,7 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
     /// <summary>Removes the manager's whole object.</summary>
     public override void Destroy() => GameObject.Destroy();
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         dicClips = new Dictionary<AudioEventType, Clip>();
@@ -65,6 +66,7 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
         if (sourceMusic != null) sourceMusic.Volume = MusicVolume;
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         if (!_volumesSubscribed) return;
@@ -74,6 +76,7 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
     }
 
     // The instance is not cleared here: a destroyed manager counts as absent by itself.
+    /// <inheritdoc/>
     protected override void OnDestroy() => TowerBroadcastStation.OnDamage -= OnDamage;
 
     /// <summary>Plays the row of <paramref name="value"/> once; nothing when the table has no row for it.</summary>
@@ -102,12 +105,14 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
     /// <summary>The tower was hit.</summary>
     public void OnDamage(float obj) => Play(AudioEventType.Damage);
 
+    /// <summary>The music volume setting changed.</summary>
     public void OnMusicVolumeChanged(float volume)
     {
         MusicVolume = volume;
         if (sourceMusic != null) sourceMusic.Volume = volume;
     }
 
+    /// <summary>The sound volume setting changed.</summary>
     public void OnSoundVolumeChanged(float volume) => SoundVolume = volume;
 
     /// <summary>Pauses the effect player.</summary>

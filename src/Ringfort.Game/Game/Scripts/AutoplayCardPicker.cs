@@ -18,6 +18,7 @@ public sealed class AutoplayCardPicker : Component
     /// <summary>Names of the cards picked, in order.</summary>
     [NonSerialized] public List<string> picked = new();
 
+    /// <inheritdoc/>
     protected override void OnUpdate()
     {
         var displayer = PowerupDisplayer.Instance;

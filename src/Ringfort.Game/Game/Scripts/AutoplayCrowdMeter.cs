@@ -24,6 +24,7 @@ public sealed class AutoplayCrowdMeter : Component
     /// <summary>Mean live enemies over the counted steps (0 when none were counted).</summary>
     public double Mean => steps == 0 ? 0.0 : _sum / (double)steps;
 
+    /// <inheritdoc/>
     protected override void OnFixedUpdate()
     {
         var spawner = EnemySpawner.Instance;

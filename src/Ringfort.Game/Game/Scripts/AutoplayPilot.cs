@@ -27,6 +27,7 @@ public sealed class AutoplayPilot : Component
     private bool _holding;
     private float _fullFor;
 
+    /// <inheritdoc/>
     protected override void OnFixedUpdate()
     {
         var tower = Tower.Instance;

@@ -10,6 +10,7 @@ public static class BlastEffect
     /// <summary>Seconds a blast's look stays before it goes back to the pool.</summary>
     public const float Seconds = 1.5f;
 
+    /// <summary>Shows the blast effect of <paramref name="template"/> at a point, from the pool.</summary>
     public static void Show(GameObject? template, Vector3 position)
     {
         var pool = GameobjectPool.Instance;
@@ -25,6 +26,9 @@ public static class BlastEffect
     // run's random source, so a sound never changes how a run plays out.
     private static readonly float[] Pitches = { 1f, 0.9f, 1.08f, 0.95f, 1.04f };
     private static int _nextPitch;
+
+    /// <summary>Back to the start values; see <see cref="RunStatics"/>.</summary>
+    internal static void ResetStatics() => _nextPitch = 0;
 
     // The blast's own player (on the effect's template) with the clip it was authored with.
     private static void Sound(GameObject effect)

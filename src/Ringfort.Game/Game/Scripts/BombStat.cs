@@ -83,8 +83,10 @@ public sealed class BombStat : Component
         return v * v * v * StartPos + 3f * v * v * u * controlPoint + 3f * v * u * u * controlPoint + u * u * u * TargetPos;
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => _done = false;
 
+    /// <inheritdoc/>
     protected override void OnFixedUpdate()
     {
         if (Data == null || _done) return;
@@ -114,6 +116,7 @@ public sealed class BombStat : Component
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnTriggerEnter(Collider other)
     {
         if (Data == null || _done || !GameObject.ActiveInHierarchy) return;

@@ -22,6 +22,7 @@ public sealed class BowStat : Component
     /// <summary>The arrow's body; the bow sets its velocity once.</summary>
     public Rigidbody? Body => _rigidbody ??= GetComponent<Rigidbody>();
 
+    /// <inheritdoc/>
     protected override void OnFixedUpdate()
     {
         if (CameraUtility.IsInsideCameraBounds(Transform.Position)) return;
@@ -31,6 +32,7 @@ public sealed class BowStat : Component
         GameobjectPool.Instance?.Push(GameObject);
     }
 
+    /// <inheritdoc/>
     protected override void OnTriggerEnter(Collider other)
     {
         if (Data == null || !GameObject.ActiveInHierarchy) return;

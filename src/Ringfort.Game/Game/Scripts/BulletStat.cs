@@ -38,6 +38,7 @@ public sealed class BulletStat : Component
 
     private PlayBackListener? Listener => _backListener ??= GetComponent<PlayBackListener>();
 
+    /// <inheritdoc/>
     protected override void OnStart() => _backListener ??= GetComponent<PlayBackListener>();
 
     /// <summary>Takes the pierce and bounce counts from the definition.</summary>
@@ -58,6 +59,7 @@ public sealed class BulletStat : Component
     /// <summary>The velocity at playback speed 1.</summary>
     public Vector2 Velocity => Listener?.TargetVelocity ?? Vector2.Zero;
 
+    /// <inheritdoc/>
     protected override void OnTriggerEnter(Collider other)
     {
         if (Data == null || !GameObject.ActiveInHierarchy) return;

@@ -45,6 +45,7 @@ public sealed class CameraZoomShaker : Component
         Apply(0f);
     }
 
+    /// <inheritdoc/>
     protected override void OnUpdate()
     {
         if (!IsPlaying) return;
@@ -58,6 +59,7 @@ public sealed class CameraZoomShaker : Component
         Apply(_elapsed / duration);
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         if (IsPlaying && Camera != null) Camera.OrthographicSize = _rest;

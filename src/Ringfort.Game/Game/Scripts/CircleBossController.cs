@@ -11,9 +11,13 @@ public sealed class CircleBossController : EnemyController
     /// <summary>The phases of the circle boss.</summary>
     public enum BossState
     {
+        /// <summary>Picks the nearest free point near the tower.</summary>
         FindNearestPointToMove = 0,
+        /// <summary>Walks to that point.</summary>
         MoveToPointNearToTower = 1,
+        /// <summary>Spawns its minions.</summary>
         Spawn = 2,
+        /// <summary>Rests before the next point.</summary>
         RestTime = 3,
     }
 
@@ -60,6 +64,7 @@ public sealed class CircleBossController : EnemyController
     /// <summary>Health at the boss's first frame; the bar shows health over this.</summary>
     public float MaxHp => maxHp;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         enemyStateContext = new EnemyStateContext(this);
@@ -77,6 +82,7 @@ public sealed class CircleBossController : EnemyController
         FindNearestPointToMove();
     }
 
+    /// <inheritdoc/>
     protected override void OnFixedUpdate()
     {
         deltaTime = Tickmanager.FixedDeltaTime;

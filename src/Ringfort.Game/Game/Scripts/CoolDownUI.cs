@@ -17,8 +17,10 @@ public sealed class CoolDownUI : Component
     /// <summary>The last gauge value.</summary>
     [NonSerialized] public float value;
 
+    /// <inheritdoc/>
     protected override void OnStart() => tower = GetComponentInParent<Tower>() ?? Tower.Instance;
 
+    /// <inheritdoc/>
     protected override void OnFixedUpdate()
     {
         if (tower == null) return;

@@ -23,6 +23,7 @@ public sealed class CursorManager : Component
 
     private bool _plainPointer;
 
+    /// <inheritdoc/>
     protected override void OnUpdate()
     {
         var input = World.Input;

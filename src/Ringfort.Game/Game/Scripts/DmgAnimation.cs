@@ -1,17 +1,18 @@
 using System.Globalization;
 using Ringfort.Engine.Mathematics;
-using Ringfort.Engine.UI;
+using Ringfort.Engine.Rendering;
 
 namespace Ringfort.Game.Scripts;
 
-/// <summary>The floating damage number over an enemy: rises, then fades, on the engine clock.</summary>
+/// <summary>
+/// The floating damage number over an enemy: rises, then fades, on the engine clock. It is one
+/// object with one world text that draws its own outline and shadow, so thousands of them cost
+/// little; the general object pool recycles them.
+/// </summary>
 public sealed class DmgAnimation : Component
 {
-    /// <summary>Drives the number's opacity.</summary>
-    public OpacityGroup? cg;
-
-    /// <summary>The number.</summary>
-    public TextLabel? text;
+    /// <summary>The number; its alpha is the number's opacity.</summary>
+    public TextRenderer? text;
 
     /// <summary>Colour of an ordinary hit.</summary>
     public Color normalColor = Color.White;
@@ -19,14 +20,28 @@ public sealed class DmgAnimation : Component
     /// <summary>Colour of a critical hit.</summary>
     public Color criticalColor = Color.Yellow;
 
+    private Color _color = Color.White;
+    private float _opacity = 1f;
     private Action<float>? _setOpacity;
     private Action? _startFade;
+
+    /// <summary>How visible the number is, 0 to 1 (the rise-and-fade drives it).</summary>
+    public float Opacity
+    {
+        get => _opacity;
+        set
+        {
+            _opacity = value;
+            Apply();
+        }
+    }
 
     /// <summary>Shows <paramref name="dmg"/> rounded to a whole number, in the critical colour when <paramref name="isCritical"/>.</summary>
     public void ChangeText(float dmg, bool isCritical)
     {
         if (text == null) return;
-        text.Color = isCritical ? criticalColor : normalColor;
+        _color = isCritical ? criticalColor : normalColor;
+        Apply();
         // Whole numbers, halves to the even neighbour: 12.5 shows 12, 13.5 shows 14.
         float whole = MathF.Round(dmg, MidpointRounding.ToEven);
         text.Text = whole >= 0f && whole < NumberTexts.Length ? NumberText((int)whole) : whole.ToString("0", CultureInfo.InvariantCulture);
@@ -41,14 +56,15 @@ public sealed class DmgAnimation : Component
     public void ChangeText(string _text, Color color)
     {
         if (text == null) return;
-        text.Color = color;
+        _color = color;
+        Apply();
         text.Text = _text;
     }
 
     /// <summary>Rises 0.2 at once and 0.5 more over 0.3 s, then fades out over 1 s.</summary>
     public void PlayTextAnimation()
     {
-        if (cg != null) cg.Alpha = 1f;
+        Opacity = 1f;
         var t = Transform;
         t.Position += new Vector3(0f, 0.2f, 0f);
         _startFade ??= StartFade;
@@ -61,15 +77,19 @@ public sealed class DmgAnimation : Component
         World.Tweens.Value(1f, 0f, 1f, _setOpacity).WithEase(Ease.OutCubic).OwnedBy(this);
     }
 
-    private void SetOpacity(float value)
+    private void SetOpacity(float value) => Opacity = value;
+
+    // The colour of the hit, faded by the opacity; outline and shadow fade with it.
+    private void Apply()
     {
-        if (cg != null) cg.Alpha = value;
+        if (text != null) text.Color = _color.WithAlpha(_color.A * _opacity);
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         // A pooled number never shows a stale value.
         WorldOrNull?.Tweens.Cancel(this);
-        if (cg != null) cg.Alpha = 0f;
+        Opacity = 0f;
     }
 }

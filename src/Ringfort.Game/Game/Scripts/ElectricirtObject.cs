@@ -22,6 +22,7 @@ public sealed class ElectricirtObject : Component
         timer = 0f;
     }
 
+    /// <inheritdoc/>
     protected override void OnFixedUpdate()
     {
         timer += Tickmanager.FixedDeltaTime;

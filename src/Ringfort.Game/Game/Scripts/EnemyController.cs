@@ -27,11 +27,17 @@ public class EnemyController : Component
     /// <summary>The minion's boss; none for chunk enemies.</summary>
     public EnemyStats? ParentBoss;
 
+    /// <summary>The state of taunting on the spawn circle.</summary>
     protected IEnemyState? tauntState;
+    /// <summary>The state of walking to the tower.</summary>
     protected IEnemyState? moveState;
+    /// <summary>The state of striking the tower.</summary>
     protected IEnemyState? attackState;
+    /// <summary>The state of standing still.</summary>
     protected IEnemyState? idleState;
+    /// <summary>The state before the walk starts.</summary>
     protected IEnemyState? beforeMoveState;
+    /// <summary>Holds and runs the current state.</summary>
     protected EnemyStateContext? enemyStateContext;
 
     /// <summary>The record on this object.</summary>

@@ -52,6 +52,7 @@ public sealed class EnemyDamageHandler : Component
         positionCoins = coinCounter;
     }
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         coinsEarned = 0;
@@ -62,6 +63,7 @@ public sealed class EnemyDamageHandler : Component
         OnHit += ApplyDamage;
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy() => OnHit -= ApplyDamage;
 
     /// <summary>Books one hit.</summary>
@@ -98,7 +100,8 @@ public sealed class EnemyDamageHandler : Component
     private void PayCoins(EnemyStats stats)
     {
         int gold = stats.info?.gold ?? 0;
-        coins += gold;
+        // The run's count saturates like the balance does, instead of wrapping around.
+        coins = (int)Math.Clamp((long)coins + gold, 0L, int.MaxValue);
         coinsEarned = coins;
 
         var pool = GameobjectPool.Instance;
@@ -114,12 +117,13 @@ public sealed class EnemyDamageHandler : Component
                 listOfCoins.Add(coin);
             }
         }
-        ProfileManager.Coin += gold;
+        ProfileManager.AddCoins(gold);
         AudioManager.Instance?.Play(AudioEventType.CollectCoin);
         _coinCleanups.Add(CoinFlightSteps);
     }
 
     // PERF: the coin clean-ups count down here instead of one routine per kill.
+    /// <inheritdoc/>
     protected override void OnFixedUpdate()
     {
         if (_coinCleanups.Count == 0) return;

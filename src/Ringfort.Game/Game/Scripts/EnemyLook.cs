@@ -11,6 +11,9 @@ public sealed class EnemyLook : Component
 {
     private static int _nextPhase;
 
+    /// <summary>Back to the start values; see <see cref="RunStatics"/>.</summary>
+    internal static void ResetStatics() => _nextPhase = 0;
+
     /// <summary>The picture that moves (a child, so the collider and record stay put).</summary>
     public Transform? body;
 
@@ -43,6 +46,7 @@ public sealed class EnemyLook : Component
     private float _lastHp;
     private float _turn;
 
+    /// <inheritdoc/>
     protected override void OnCreate()
     {
         _stats = GetComponent<EnemyStats>();
@@ -55,6 +59,7 @@ public sealed class EnemyLook : Component
         _clock = (_nextPhase++ % 17) * 0.37f;
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         _flash = 0f;
@@ -63,6 +68,7 @@ public sealed class EnemyLook : Component
     }
 
     // PERF: a few sines per enemy per frame; no allocation.
+    /// <inheritdoc/>
     protected override void OnUpdate()
     {
         if (body == null || _stats == null) return;
@@ -87,7 +93,7 @@ public sealed class EnemyLook : Component
             _turn = turn;
         }
 
-        if (_stats.hp < _lastHp) _flash = 0.12f;
+        if (_stats.hp < _lastHp && GameOptions.Flashes) _flash = 0.12f;
         _lastHp = _stats.hp;
         if (sprite == null) return;
         if (_stats.isExploding)

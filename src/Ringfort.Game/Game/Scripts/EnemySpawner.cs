@@ -128,6 +128,7 @@ public sealed class EnemySpawner : Component
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnCreate()
     {
         _levels = levelsContainer?.GetCurentLevel();
@@ -139,6 +140,7 @@ public sealed class EnemySpawner : Component
         GenerateWaveCardTags = CardPool.Instace?.GenerateWaveCardTags() ?? new GameWaveCardTags();
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         TowerBroadcastStation.OnDamage -= OnDamage;
@@ -240,6 +242,7 @@ public sealed class EnemySpawner : Component
     }
 
     // PERF: the chunk loop allocates nothing; enemies come from the pool.
+    /// <inheritdoc/>
     protected override void OnFixedUpdate()
     {
         var wave = currentWave;

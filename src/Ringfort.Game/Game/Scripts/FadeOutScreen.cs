@@ -17,6 +17,7 @@ public sealed class FadeOutScreen : Component
     /// <summary>The overlay being faded.</summary>
     public Image? Overlay => overlay;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         overlay ??= GetComponent<Image>();

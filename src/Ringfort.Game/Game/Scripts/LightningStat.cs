@@ -27,6 +27,7 @@ public sealed class LightningStat : Component
         GameObject.SetActive(true);
     }
 
+    /// <inheritdoc/>
     protected override void OnTriggerStay(Collider other)
     {
         if (Data == null) return;

@@ -37,6 +37,7 @@ public sealed class MineStat : Component
         if (Data != null) pierceNumber = Data.pieceNumber;
     }
 
+    /// <inheritdoc/>
     protected override void OnFixedUpdate()
     {
         if (Data == null) return;
@@ -53,6 +54,7 @@ public sealed class MineStat : Component
         else Transform.Position = new Vector3(next.X, next.Y, 0f);
     }
 
+    /// <inheritdoc/>
     protected override void OnTriggerEnter(Collider other)
     {
         if (Data == null || !GameObject.ActiveInHierarchy) return;

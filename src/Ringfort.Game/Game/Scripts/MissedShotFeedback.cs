@@ -23,6 +23,7 @@ public sealed class MissedShotFeedback : Component
     private Vector3 _rest;
     private bool _hasRest;
 
+    /// <summary>Plays the missed-shot feedback.</summary>
     public void Play()
     {
         plays++;

@@ -44,6 +44,7 @@ public sealed class OrbitallStat : Component
         timeSpown = 0f;
     }
 
+    /// <inheritdoc/>
     protected override void OnFixedUpdate()
     {
         if (Data == null) return;
@@ -61,6 +62,7 @@ public sealed class OrbitallStat : Component
         else Transform.Rotation = turned;
     }
 
+    /// <inheritdoc/>
     protected override void OnTriggerEnter(Collider other)
     {
         if (Data == null || !GameObject.ActiveInHierarchy) return;

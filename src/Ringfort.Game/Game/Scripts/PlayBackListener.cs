@@ -33,11 +33,13 @@ public sealed class PlayBackListener : Component
     // Controllers may set a velocity in their own first frame, before this component's.
     private Rigidbody? Body => rigid ??= GetComponent<Rigidbody>();
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         rigid ??= GetComponent<Rigidbody>();
         Tickmanager.OnPalyBackChanged += SetVelocityBasePlybackSpeed;
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy() => Tickmanager.OnPalyBackChanged -= SetVelocityBasePlybackSpeed;
 }

@@ -23,6 +23,7 @@ public sealed class PoolAfterRunSeconds : Component
 
     private float _opacity = -1f;
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         sprite ??= GetComponent<SpriteRenderer>();
@@ -33,6 +34,7 @@ public sealed class PoolAfterRunSeconds : Component
         sprite.Opacity = _opacity;
     }
 
+    /// <inheritdoc/>
     protected override void OnFixedUpdate()
     {
         age += Tickmanager.FixedDeltaTime;

@@ -36,8 +36,10 @@ public sealed class PowerupDisplayer : Component
 
     private bool _requested;
 
+    /// <inheritdoc/>
     protected override void OnCreate() => Instance = this;
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
@@ -114,6 +116,7 @@ public sealed class PowerupDisplayer : Component
     /// <summary>Hides the panel.</summary>
     public void Hide() => parent?.SetActive(false);
 
+    /// <inheritdoc/>
     protected override void OnUpdate()
     {
         if (!IsOffering) return;

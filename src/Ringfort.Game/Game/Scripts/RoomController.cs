@@ -20,6 +20,7 @@ public sealed class RoomController : Component
     /// <summary>The camera used when the walls are placed again by hand.</summary>
     public Camera? camera;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         var main = World.Rendering.MainCamera;

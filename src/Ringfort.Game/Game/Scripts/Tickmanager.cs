@@ -18,6 +18,9 @@ public sealed class Tickmanager : Component
     /// <summary>Raised with the new speed on every set of <see cref="PlaybackSpeed"/>, also when unchanged.</summary>
     public static event Action<float>? OnPalyBackChanged;
 
+    /// <summary>Back to the start values; see <see cref="RunStatics"/>.</summary>
+    internal static void ResetStatics() => OnPalyBackChanged = null;
+
     /// <summary>The playback speed: 1 while the run plays, 0 while it is frozen.</summary>
     public static float PlaybackSpeed
     {
@@ -41,12 +44,14 @@ public sealed class Tickmanager : Component
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnCreate()
     {
         Instance = this;
         World.Time.TargetFrameRate = 60;
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         // Listeners left from this scene must never hear the next scene's clock.

@@ -60,7 +60,7 @@ public sealed class Tower : Component, ITowerController
     public event Action? OnShot;
 
     /// <summary>The tower of the running scene.</summary>
-    public static Tower? Instance { get; private set; }
+    public static Tower? Instance { get; internal set; }
 
     /// <summary>The run-time copy of the tower's definition, made on first use.</summary>
     public TowerData Data => myData ??= (data ?? throw new InvalidOperationException("The tower has no TowerData.")).CreateClone();
@@ -106,14 +106,17 @@ public sealed class Tower : Component, ITowerController
     /// <summary>Adds a weapon of <paramref name="weaponType"/> to the run.</summary>
     public void AddWeapon(EWeaponType weaponType) => BaseWeaponManager.Instance?.AddWeapon(weaponType);
 
+    /// <inheritdoc/>
     public void AcceptTowerPowerUp(IPowerUp powerUp) => powerUp.ApplyPowerUpOnTower(this);
 
+    /// <inheritdoc/>
     protected override void OnCreate()
     {
         Instance = this;
         timeLastAttack = World.Time.Time - Data.DamageInvincibility - 1f;
     }
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         TowerBroadcastStation.OnShotRequest += _OnShot;
@@ -123,6 +126,7 @@ public sealed class Tower : Component, ITowerController
         TowerBroadcastStation.OnTowerHit += OnTowerHit;
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         TowerBroadcastStation.OnShotRequest -= _OnShot;
@@ -133,6 +137,7 @@ public sealed class Tower : Component, ITowerController
         if (Instance == this) Instance = null;
     }
 
+    /// <inheritdoc/>
     protected override void OnFixedUpdate()
     {
         var manager = BaseWeaponManager.Instance;

@@ -39,26 +39,37 @@ public static class TowerBroadcastStation
     /// <summary>An explosion reached the tower.</summary>
     public static event Action<float>? OnTowerHit;
 
+    /// <summary>Raises <see cref="OnShotRequest"/>.</summary>
     public static void ShotRequest() => OnShotRequest?.Invoke();
 
+    /// <summary>Raises <see cref="OnReleaseTrigger"/>.</summary>
     public static void ReleaseTrigger() => OnReleaseTrigger?.Invoke();
 
+    /// <summary>Raises <see cref="OnShot"/>.</summary>
     public static void Shot(IWeapon weapon) => OnShot?.Invoke(weapon);
 
+    /// <summary>Raises <see cref="OnEnemyStartHit"/>.</summary>
     public static void EnemyStartHitTower(EnemyStats value) => OnEnemyStartHit?.Invoke(value);
 
+    /// <summary>Raises <see cref="OnDamage"/>.</summary>
     public static void Damage(float value) => OnDamage?.Invoke(value);
 
+    /// <summary>Raises <see cref="OnAddHpRequest"/>.</summary>
     public static void AddHealthRequest(float value) => OnAddHpRequest?.Invoke(value);
 
+    /// <summary>Raises <see cref="OnHealthChanged"/>.</summary>
     public static void HealthChanged(float value) => OnHealthChanged?.Invoke(value);
 
+    /// <summary>Raises <see cref="OnShotComplete"/>.</summary>
     public static void ShotComplete() => OnShotComplete?.Invoke();
 
+    /// <summary>Raises <see cref="OnCameraShake"/>.</summary>
     public static void CameraShake(CameraShakeSO value) => OnCameraShake?.Invoke(value);
 
+    /// <summary>Raises <see cref="OnMaxHpChanged"/>.</summary>
     public static void ChangeMaxHP(float maxHP) => OnMaxHpChanged?.Invoke(maxHP);
 
+    /// <summary>Raises <see cref="OnTowerHit"/>.</summary>
     public static void TowerHit(float damage) => OnTowerHit?.Invoke(damage);
 
     /// <summary>Drops every listener; for test worlds that end without destroying their objects.</summary>

@@ -9,12 +9,14 @@ public sealed class TowerRotationHandler : Component
     /// <summary>The tower's run-time data.</summary>
     [NonSerialized] public TowerData? Data;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         tower = GetComponentInParent<Tower>() ?? Tower.Instance;
         Data = tower?.Data;
     }
 
+    /// <inheritdoc/>
     protected override void OnFixedUpdate()
     {
         if (tower == null || Data == null) return;

@@ -11,12 +11,14 @@ public sealed class TowerShotHandler : Component
     /// <summary>The missed-shot effect, or none.</summary>
     public MissedShotFeedback? missShotFeedback;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         TowerBroadcastStation.OnShotComplete += OnShotComplete;
         TowerBroadcastStation.OnShot += onShot;
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         TowerBroadcastStation.OnShotComplete -= OnShotComplete;

@@ -10,10 +10,13 @@ namespace Ringfort.Game.Scripts;
 /// </summary>
 public sealed class TowerShotUI : Component, IPointerDownHandler, IPointerUpHandler
 {
+    /// <inheritdoc/>
     public void OnPointerDown(PointerEvent e) => TowerBroadcastStation.ShotRequest();
 
+    /// <inheritdoc/>
     public void OnPointerUp(PointerEvent e) => TowerBroadcastStation.ReleaseTrigger();
 
+    /// <inheritdoc/>
     protected override void OnUpdate()
     {
         var input = World.Input;

@@ -23,6 +23,7 @@ public sealed class TowerSliceAngleHandler : Component
     /// <summary>The cone angle last drawn.</summary>
     [NonSerialized] public float fillAmount;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         tower = GetComponentInParent<Tower>() ?? Tower.Instance;
@@ -32,6 +33,7 @@ public sealed class TowerSliceAngleHandler : Component
         if (material != null) material.shader = MaterialShader.PieSlice;
     }
 
+    /// <inheritdoc/>
     protected override void OnFixedUpdate()
     {
         if (Data == null || material == null) return;

@@ -8,6 +8,7 @@ public sealed class TrailOff : Component
     /// <summary>The trail to clear; the object's own when not wired.</summary>
     public TrailRenderer? trail;
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         trail ??= GetComponent<TrailRenderer>();

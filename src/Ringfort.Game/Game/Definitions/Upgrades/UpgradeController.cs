@@ -15,6 +15,7 @@ public sealed class UpgradeController : Instancer<UpgradeController>
     /// <summary>Raised after the result of a purchase is dismissed.</summary>
     public event Action<WeaponUpgradeSO>? GetUpgrade;
 
+    /// <inheritdoc/>
     protected override void Init()
     {
         base.Init();

@@ -3,6 +3,7 @@ namespace Ringfort.Game.Scripts.Eligibilities;
 /// <summary>True when the number of taken cards carrying the tag lies strictly between the bounds (a card taken twice counts twice).</summary>
 public sealed class MaxCardsWithSpecificTag : EligibilityConditionBase
 {
+    /// <inheritdoc/>
     public override bool IsConditionValid(EligibilityConditionDetails details)
     {
         var cards = TakenCards;

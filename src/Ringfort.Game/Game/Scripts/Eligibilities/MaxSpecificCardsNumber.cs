@@ -3,6 +3,7 @@ namespace Ringfort.Game.Scripts.Eligibilities;
 /// <summary>True while the card has been taken fewer than <c>maxValue</c> times in this run.</summary>
 public sealed class MaxSpecificCardsNumber : EligibilityConditionBase
 {
+    /// <inheritdoc/>
     public override bool IsConditionValid(EligibilityConditionDetails details)
     {
         var cards = TakenCards;

@@ -9,10 +9,15 @@ public sealed class GorillaEnemyController : EnemyController
     /// <summary>The phases of the gorilla.</summary>
     public enum BossState
     {
+        /// <summary>Picks the nearest free point near the tower.</summary>
         FindNearestPointToMove = 0,
+        /// <summary>Walks to that point.</summary>
         MoveToPointNearToTower = 1,
+        /// <summary>Strikes the tower.</summary>
         Attack = 2,
+        /// <summary>Rests between two strikes.</summary>
         RestBetweenAttack = 3,
+        /// <summary>Rests before the first strike.</summary>
         RestToStartAttack = 4,
     }
 
@@ -43,6 +48,7 @@ public sealed class GorillaEnemyController : EnemyController
     private float _restTimeBetweenattackTmp;
     private float _restTimeToStartAttackTmp;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         enemyStateContext = new EnemyStateContext(this);
@@ -59,6 +65,7 @@ public sealed class GorillaEnemyController : EnemyController
         _restTimeToStartAttackTmp = restTimeToStartAttack;
     }
 
+    /// <inheritdoc/>
     protected override void OnFixedUpdate()
     {
         deltaTime = Tickmanager.FixedDeltaTime;

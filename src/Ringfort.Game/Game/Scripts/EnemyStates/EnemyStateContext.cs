@@ -5,6 +5,7 @@ public sealed class EnemyStateContext
 {
     private readonly EnemyController _controller;
 
+    /// <summary>A context for the enemy it drives.</summary>
     public EnemyStateContext(EnemyController controller) => _controller = controller;
 
     /// <summary>The state executed last.</summary>

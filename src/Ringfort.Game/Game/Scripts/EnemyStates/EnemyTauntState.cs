@@ -5,9 +5,12 @@ public sealed class EnemyTauntState : IEnemyState
 {
     private readonly IEnemyTauntStrategy _strategy;
 
+    /// <summary>A state that runs <paramref name="strategy"/>.</summary>
     public EnemyTauntState(IEnemyTauntStrategy strategy) => _strategy = strategy;
 
+    /// <summary>The strategy this state runs.</summary>
     public IEnemyTauntStrategy Strategy => _strategy;
 
+    /// <inheritdoc/>
     public void Execute(EnemyController enemyController, float time) => _strategy.Taunt(enemyController, time);
 }

@@ -14,7 +14,7 @@ namespace Ringfort.Game.Scripts.Managers;
 public sealed class BaseWeaponManager : Component
 {
     /// <summary>The manager of the running scene.</summary>
-    public static BaseWeaponManager? Instance { get; private set; }
+    public static BaseWeaponManager? Instance { get; internal set; }
 
     /// <summary>When each weapon type joined this run (read by the end-of-run screen).</summary>
     public static Dictionary<EWeaponType, DateTime> weaponTime = new();
@@ -55,6 +55,7 @@ public sealed class BaseWeaponManager : Component
         public bool IsCritical;
     }
 
+    /// <inheritdoc/>
     protected override void OnCreate()
     {
         if (Instance != null && !Instance.IsDestroyed) return;
@@ -62,8 +63,10 @@ public sealed class BaseWeaponManager : Component
         weaponTime = new Dictionary<EWeaponType, DateTime>();
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => StartRoutine(PlaceHitsAtEndOfFrame());
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
@@ -146,7 +149,7 @@ public sealed class BaseWeaponManager : Component
         {
             Pos = pos,
             Effect = hitEffect != null ? pool.Pop(hitEffect) : null,
-            Text = numberTemplate != null ? pool.Pop(numberTemplate) : null,
+            Text = numberTemplate != null && GameOptions.DamageNumbers ? pool.Pop(numberTemplate) : null,
             Delay = delay,
             Damage = damage,
             IsCritical = isCritical,

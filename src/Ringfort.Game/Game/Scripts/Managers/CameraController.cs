@@ -32,6 +32,7 @@ public sealed class CameraController : Component
     /// <summary>A shake is running.</summary>
     public bool IsShaking => isShaking;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         _originalPosition = Transform.Position;
@@ -39,13 +40,15 @@ public sealed class CameraController : Component
         TowerBroadcastStation.OnDamage += StartShaking;
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy() => TowerBroadcastStation.OnDamage -= StartShaking;
 
     /// <summary>Starts a hit shake unless one runs; the argument is ignored.</summary>
     public void StartShaking(float value)
     {
         StopAllRoutines();
-        if (isShaking) return;
+        // The player's shake option: off keeps the camera still.
+        if (isShaking || GameOptions.ShakeFactor <= 0f) return;
         isShaking = true;
         _shakeDuration = TotalShakeDuration;
     }
@@ -53,18 +56,19 @@ public sealed class CameraController : Component
     /// <summary>Starts a shake of the given length and strength unless one runs.</summary>
     public void TriggerShake(float duration, float magnitude)
     {
-        if (isShaking) return;
+        if (isShaking || GameOptions.ShakeFactor <= 0f) return;
         shakeMagnitude = magnitude;
         _shakeDuration = duration;
         isShaking = true;
     }
 
+    /// <inheritdoc/>
     protected override void OnFixedUpdate()
     {
         if (!isShaking) return;
         if (_shakeDuration > 0f)
         {
-            Transform.LocalPosition = initialPosition + World.Random.InsideUnitSphere() * shakeMagnitude;
+            Transform.LocalPosition = initialPosition + World.Random.InsideUnitSphere() * (shakeMagnitude * GameOptions.ShakeFactor);
             _shakeDuration -= World.Time.FixedDeltaTime;
         }
         else

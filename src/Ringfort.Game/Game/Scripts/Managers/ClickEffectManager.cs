@@ -13,6 +13,7 @@ public sealed class ClickEffectManager : Component
     /// <summary>The effect's clone.</summary>
     public ParticleEmitter? Effect => _clickEffectPrticle;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         if (clickEffectTemplate == null) return;
@@ -21,6 +22,7 @@ public sealed class ClickEffectManager : Component
         _clickEffectPrticle?.GameObject.SetActive(false);
     }
 
+    /// <inheritdoc/>
     protected override void OnUpdate()
     {
         if (!World.Input.PointerDown || _clickEffectPrticle == null) return;

@@ -54,5 +54,6 @@ public sealed class EnemyStats : Component
     /// <summary>Not used by any rule.</summary>
     public float TimerAtack;
 
+    /// <inheritdoc/>
     protected override void OnCreate() => WalkDiuration = World.Random.Range(3, 20);
 }

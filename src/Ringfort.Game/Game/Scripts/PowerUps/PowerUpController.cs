@@ -35,6 +35,7 @@ public sealed class PowerUpController : MonoSingleton<PowerUpController>
     /// <summary>Cards accepted in this run, in order.</summary>
     public List<PowerUpCardSO> PowerUps => powerUps;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         var found = new List<IWeaponController>();
@@ -51,12 +52,14 @@ public sealed class PowerUpController : MonoSingleton<PowerUpController>
         World.Log.Write("Start Function in PowerUp Controller");
     }
 
+    /// <inheritdoc/>
     public override void Destroy()
     {
         base.Destroy();
         Unsubscribe();
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         base.OnDestroy();

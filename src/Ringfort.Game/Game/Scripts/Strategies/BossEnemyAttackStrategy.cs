@@ -3,6 +3,7 @@ namespace Ringfort.Game.Scripts.Strategies;
 /// <summary>Drops one minion, picked by weight, in a box in front of the circle boss.</summary>
 public sealed class BossEnemyAttackStrategy : Component, IEnemyAttackStrategy
 {
+    /// <inheritdoc/>
     public void Attack(EnemyController enemyController, float time)
     {
         var boss = (CircleBossController)enemyController;

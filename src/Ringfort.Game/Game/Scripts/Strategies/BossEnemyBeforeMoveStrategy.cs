@@ -3,6 +3,7 @@ namespace Ringfort.Game.Scripts.Strategies;
 /// <summary>Chooses the circle boss's next stop and sets it walking there.</summary>
 public sealed class BossEnemyBeforeMoveStrategy : Component, IEnemyBeforeMoveStrategy
 {
+    /// <inheritdoc/>
     public void BeforeMove(EnemyController enemyController, float time)
     {
         var boss = (CircleBossController)enemyController;

@@ -3,6 +3,7 @@ namespace Ringfort.Game.Scripts.Strategies;
 /// <summary>Walks the circle boss to its stop; arrival is judged by elapsed run time.</summary>
 public sealed class BossEnemyMovementStrategy : Component, IMovementStrategy
 {
+    /// <inheritdoc/>
     public void Move(EnemyController enemyController, float time)
     {
         var boss = (CircleBossController)enemyController;

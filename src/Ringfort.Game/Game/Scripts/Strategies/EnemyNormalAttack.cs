@@ -6,6 +6,7 @@ namespace Ringfort.Game.Scripts.Strategies;
 /// </summary>
 public sealed class EnemyNormalAttack : Component, IEnemyAttackStrategy
 {
+    /// <inheritdoc/>
     public void Attack(EnemyController enemyController, float time)
     {
         var stats = enemyController.Stats;

@@ -3,6 +3,7 @@ namespace Ringfort.Game.Scripts.Strategies;
 /// <summary>Chooses the gorilla's next point near the tower and sets it walking there.</summary>
 public sealed class GorillaEnemyBeforeMoveStrategy : Component, IEnemyBeforeMoveStrategy
 {
+    /// <inheritdoc/>
     public void BeforeMove(EnemyController enemyController, float time)
     {
         var gorilla = (GorillaEnemyController)enemyController;

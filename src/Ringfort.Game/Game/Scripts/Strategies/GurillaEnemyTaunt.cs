@@ -9,6 +9,7 @@ public sealed class GurillaEnemyTaunt : Component, IEnemyTauntStrategy
     /// <summary>Not read by any rule.</summary>
     public float shakeMagnitude = 2e-6f;
 
+    /// <inheritdoc/>
     public void Taunt(EnemyController enemyController, float time)
     {
     }

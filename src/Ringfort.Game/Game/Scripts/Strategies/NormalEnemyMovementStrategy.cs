@@ -3,6 +3,7 @@ namespace Ringfort.Game.Scripts.Strategies;
 /// <summary>Walks straight at the tower (faster or slower off screen) and counts down to the next taunt.</summary>
 public sealed class NormalEnemyMovementStrategy : Component, IMovementStrategy
 {
+    /// <inheritdoc/>
     public void Move(EnemyController enemyController, float time)
     {
         var stats = enemyController.Stats;

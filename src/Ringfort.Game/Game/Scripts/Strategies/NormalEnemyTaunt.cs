@@ -3,6 +3,7 @@ namespace Ringfort.Game.Scripts.Strategies;
 /// <summary>Counts the taunt phase; the enemy keeps walking meanwhile.</summary>
 public sealed class NormalEnemyTaunt : Component, IEnemyTauntStrategy
 {
+    /// <inheritdoc/>
     public void Taunt(EnemyController enemyController, float time)
     {
         var stats = enemyController.Stats;

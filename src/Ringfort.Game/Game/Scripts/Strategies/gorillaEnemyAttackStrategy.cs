@@ -3,6 +3,7 @@ namespace Ringfort.Game.Scripts.Strategies;
 /// <summary>The gorilla's charge: runs at the tower and strikes once on arrival.</summary>
 public sealed class gorillaEnemyAttackStrategy : Component, IEnemyAttackStrategy
 {
+    /// <inheritdoc/>
     public void Attack(EnemyController enemyController, float time)
     {
         var gorilla = (GorillaEnemyController)enemyController;

@@ -9,6 +9,7 @@ public sealed class IndicatorChangableScale : Component
     /// <summary>The object whose scale shows the radius.</summary>
     public Transform? circleArea;
 
+    /// <inheritdoc/>
     protected override void OnUpdate()
     {
         var chunk = EnemySpawner.Instance?.currentChunk;

@@ -13,8 +13,10 @@ public sealed class TowerColorHandler : Component
     /// <summary>The tower.</summary>
     [NonSerialized] public Tower? tower;
 
+    /// <inheritdoc/>
     protected override void OnStart() => _renderer ??= GetComponent<SpriteRenderer>();
 
+    /// <inheritdoc/>
     protected override void OnUpdate()
     {
         tower ??= Tower.Instance;

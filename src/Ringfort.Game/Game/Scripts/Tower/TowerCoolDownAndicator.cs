@@ -15,8 +15,10 @@ public sealed class TowerCoolDownAndicator : Component
     /// <summary>The last gauge value.</summary>
     [NonSerialized] public float value;
 
+    /// <inheritdoc/>
     protected override void OnStart() => tower = GetComponentInParent<Tower>() ?? Tower.Instance;
 
+    /// <inheritdoc/>
     protected override void OnFixedUpdate()
     {
         if (tower == null) return;

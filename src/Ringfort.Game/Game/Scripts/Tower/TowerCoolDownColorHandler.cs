@@ -14,6 +14,7 @@ public sealed class TowerCoolDownColorHandler : Component
     /// <summary>The sprite to tint; the object's own when not wired.</summary>
     [Authored] private SpriteRenderer? _renderer;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         tower = GetComponentInParent<Tower>() ?? Tower.Instance;
@@ -23,11 +24,13 @@ public sealed class TowerCoolDownColorHandler : Component
         OnReadyToShot(true);
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (tower != null) tower.OnReadyToShot -= OnReadyToShot;
     }
 
+    /// <summary>The base weapon became ready or stopped being ready.</summary>
     public void OnReadyToShot(bool isActive)
     {
         if (_renderer == null || Data == null) return;

@@ -25,6 +25,7 @@ public sealed class TowerFlashHandler : Component
     // where a routine per flash would.
     private readonly List<float> _flashes = new(4);
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         data = Tower.Instance?.Data;
@@ -32,17 +33,20 @@ public sealed class TowerFlashHandler : Component
         TowerBroadcastStation.OnDamage += Damage;
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => StartRoutine(Advance());
 
     // Flashes stop where they are when the component stops, as their routines would.
+    /// <inheritdoc/>
     protected override void OnDisable() => _flashes.Clear();
 
+    /// <inheritdoc/>
     protected override void OnDestroy() => TowerBroadcastStation.OnDamage -= Damage;
 
     /// <summary>Starts one flash (the health after the hit is not used).</summary>
     public void Damage(float hp)
     {
-        if (data == null || !IsActiveAndEnabled) return;
+        if (data == null || !IsActiveAndEnabled || !GameOptions.Flashes) return;
         if (image != null) image.Enabled = true;
         SetAlpha(0f);
         // Its first step at once, as a routine runs up to its first wait.

@@ -27,6 +27,7 @@ public sealed class TowerScaleHandler : Component
     private bool _bulging;
     private float _elapsed;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         tower = GetComponentInParent<Tower>() ?? Tower.Instance;
@@ -35,9 +36,11 @@ public sealed class TowerScaleHandler : Component
         _listening = true;
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => StartRoutine(Advance());
 
     // Stops the bulge where it is, and stops listening when disabled and does not listen again until made anew.
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         _bulging = false;
@@ -46,8 +49,10 @@ public sealed class TowerScaleHandler : Component
         _listening = false;
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy() => OnDisable();
 
+    /// <inheritdoc/>
     protected override void OnFixedUpdate()
     {
         if (child != null && towerData != null) child.LocalScale = towerData.towerScale;

@@ -18,6 +18,7 @@ public sealed class TowerShotAnimHandler : Component
     private Action? _second;
     private Action? _third;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         tower = GetComponentInParent<Tower>() ?? Tower.Instance;
@@ -27,11 +28,13 @@ public sealed class TowerShotAnimHandler : Component
         if (tower != null) tower.OnShot += OnShot;
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (tower != null) tower.OnShot -= OnShot;
     }
 
+    /// <summary>Plays the shot animation.</summary>
     public void OnShot()
     {
         if (Data == null) return;

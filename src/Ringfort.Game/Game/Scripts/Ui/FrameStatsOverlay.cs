@@ -36,6 +36,7 @@ public sealed class FrameStatsOverlay : Component
         if (shown) Refresh();
     }
 
+    /// <inheritdoc/>
     protected override void OnUpdate()
     {
         if (World.Input.WasKeyPressed(Key.F3)) Show(!IsShown);

@@ -102,6 +102,7 @@ public sealed class GameWinAnimation : Component
     /// <summary>Kept for authored animations; no rule reads it.</summary>
     internal RectTransform? TargetRect => targetRectTransform;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         _spawner = EnemySpawner.Instance;
@@ -111,6 +112,7 @@ public sealed class GameWinAnimation : Component
         nextLevelButton?.OnClick.AddListener(OnNextLevelButtonClick);
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (_spawner != null) _spawner.GameEnded -= SetWinGame;

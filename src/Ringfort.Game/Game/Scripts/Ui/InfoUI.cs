@@ -14,6 +14,7 @@ public sealed class InfoUI : Component
 
     private EnemySpawner? _spawner;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         if (txtCoin != null) txtCoin.Text = "0";
@@ -24,6 +25,7 @@ public sealed class InfoUI : Component
         _spawner.EnemyCoin += EnemyCoin;
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (_spawner == null) return;

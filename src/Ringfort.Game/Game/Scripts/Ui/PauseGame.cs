@@ -18,6 +18,7 @@ public sealed class PauseGame : Component
     /// <summary>Set when the pause panel opens; no rule reads it.</summary>
     [NonSerialized] public bool isPause;
 
+    /// <inheritdoc/>
     protected override void OnStart() => pauseButton?.OnClick.AddListener(OnPauseButtonClick);
 
     /// <summary>Opens the pause panel and freezes the run, unless it is frozen already (card choice, end screen, pause).</summary>
@@ -36,8 +37,15 @@ public sealed class PauseGame : Component
         Tickmanager.PlaybackSpeed = 0f;
     }
 
+    private bool _hadFocus = true;
+
+    /// <inheritdoc/>
     protected override void OnUpdate()
     {
+        // A window that loses the focus pauses the run, as the pause button would (the player's option).
+        bool focus = World.Screen.HasFocus;
+        if (_hadFocus && !focus && GameOptions.PauseOnFocusLoss) OnPauseButtonClick();
+        _hadFocus = focus;
         if (!World.Input.WasKeyPressed(Key.Escape)) return;
         // Escape closes the panel it opened, and opens it otherwise.
         if (settingsPanel != null && settingsPanel.GameObject.ActiveSelf)

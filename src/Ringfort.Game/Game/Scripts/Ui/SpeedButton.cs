@@ -18,6 +18,7 @@ public sealed class SpeedButton : Component
     /// <summary>The fastest setting; the next press returns to 1x.</summary>
     public const int MaxSpeed = 3;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         button?.OnClick.AddListener(Next);
@@ -37,6 +38,7 @@ public sealed class SpeedButton : Component
     }
 
     // The menu and the next run start at normal speed.
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         var world = WorldOrNull;

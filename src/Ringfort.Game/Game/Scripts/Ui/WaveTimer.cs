@@ -46,6 +46,7 @@ public sealed class WaveTimer : Component
         speed = smoothing;
     }
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         _spawner = EnemySpawner.Instance;
@@ -61,6 +62,7 @@ public sealed class WaveTimer : Component
         ResetWaveNumber();
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (_spawner == null) return;
@@ -95,6 +97,7 @@ public sealed class WaveTimer : Component
         currentFillAmount = total > 0 ? DeadCount / (float)total : 0f;
     }
 
+    /// <inheritdoc/>
     protected override void OnFixedUpdate()
     {
         // Run time: frozen with the run clock (card choice, pause, end screen).

@@ -14,16 +14,19 @@ public sealed class BombWeapon : TimerWeapon<BombSO>, IUpgradeController
 {
     private readonly NearestFirstOrder _order = new();
 
+    /// <inheritdoc/>
     public override EWeaponType weaponType => EWeaponType.Bomb;
 
     /// <summary>The type this weapon takes bought upgrades for (its ladder's effects reach it when it joins a run).</summary>
     public EWeaponType type => EWeaponType.Bomb;
 
+    /// <inheritdoc/>
     public void AcceptUpgrade(IPowerUp powerUp, EWeaponType type) => AcceptWeaponPowerUp(powerUp, type);
 
     /// <summary>The weapon's run-time definition.</summary>
     public BombSO bombInfo => Definition;
 
+    /// <inheritdoc/>
     public override void HandleShot(Transform gun, Vector3 target, EnemyStats? enemy)
     {
         timer = 0f;
@@ -54,6 +57,7 @@ public sealed class BombWeapon : TimerWeapon<BombSO>, IUpgradeController
         RaiseShot();
     }
 
+    /// <inheritdoc/>
     public override void HandleAutoShot(Transform gun, Vector3 target)
     {
         if (timer <= Definition.cooldown) return;

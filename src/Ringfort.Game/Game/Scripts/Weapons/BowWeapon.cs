@@ -37,26 +37,32 @@ public sealed class BowWeapon : WeaponBehaviour<BowWeaponSO>, IUpgradeController
     /// <summary>Automatic fire has started a charge that has not been loosed yet.</summary>
     [NonSerialized] public bool isAutoHandled;
 
+    /// <inheritdoc/>
     public override EWeaponType weaponType => EWeaponType.Bow;
 
     /// <summary>The type this weapon takes bought upgrades for (its ladder's effects reach it when it joins a run).</summary>
     public EWeaponType type => EWeaponType.Bow;
 
+    /// <inheritdoc/>
     public void AcceptUpgrade(IPowerUp powerUp, EWeaponType type) => AcceptWeaponPowerUp(powerUp, type);
 
     /// <summary>The weapon's run-time definition.</summary>
     public BowWeaponSO BWeaponInfo => Definition;
 
+    /// <inheritdoc/>
     protected override void AcceptDefinition(BowWeaponSO definition)
     {
         base.AcceptDefinition(definition);
         baseDamage = definition.damage;
     }
 
+    /// <inheritdoc/>
     public override bool CanShot() => !isCharging;
 
+    /// <inheritdoc/>
     public override float CurrentCool => coolDown;
 
+    /// <inheritdoc/>
     public override void HandleShot(Transform gun, Vector3 target, EnemyStats? enemy)
     {
         isCharging = true;
@@ -67,6 +73,7 @@ public sealed class BowWeapon : WeaponBehaviour<BowWeaponSO>, IUpgradeController
         Power = baseDamage;
     }
 
+    /// <inheritdoc/>
     protected override void OnFixedUpdate()
     {
         if (!isCharging) return;
@@ -79,6 +86,7 @@ public sealed class BowWeapon : WeaponBehaviour<BowWeaponSO>, IUpgradeController
         }
     }
 
+    /// <inheritdoc/>
     public override void ReleaseShotTrigger()
     {
         // A lift before any charge was ever started has no gun to shoot from.
@@ -87,6 +95,7 @@ public sealed class BowWeapon : WeaponBehaviour<BowWeaponSO>, IUpgradeController
         Shot();
     }
 
+    /// <inheritdoc/>
     public override void HandleAutoShot(Transform gun, Vector3 target)
     {
         if (isCharging)

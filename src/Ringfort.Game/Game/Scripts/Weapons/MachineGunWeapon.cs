@@ -29,6 +29,7 @@ public sealed class MachineGunWeapon : WeaponBehaviour<MachineGunWeaponSO>, IUpg
     /// <summary>Run seconds since the last bullet while firing.</summary>
     [NonSerialized] public float ShotTimer;
 
+    /// <inheritdoc/>
     public override EWeaponType weaponType => EWeaponType.MachineGun;
 
     /// <summary>The type this weapon takes upgrades for.</summary>
@@ -37,22 +38,29 @@ public sealed class MachineGunWeapon : WeaponBehaviour<MachineGunWeaponSO>, IUpg
     /// <summary>The weapon's run-time definition.</summary>
     public MachineGunWeaponSO MWeaponInfo => Definition;
 
+    /// <inheritdoc/>
     public void AcceptUpgrade(IPowerUp powerUp, EWeaponType type) => AcceptWeaponPowerUp(powerUp, type);
 
+    /// <inheritdoc/>
     protected override void OnStart() => coolDown = 1f;
 
+    /// <inheritdoc/>
     public override bool CanShot() => isWeaponHot ? coolDown >= 1f : coolDown > 0f;
 
+    /// <inheritdoc/>
     public override float CurrentCool => coolDown;
 
+    /// <inheritdoc/>
     public override void HandleShot(Transform gun, Vector3 target, EnemyStats? enemy)
     {
         this.gun = gun;
         isShoting = true;
     }
 
+    /// <inheritdoc/>
     public override void ReleaseShotTrigger() => isShoting = false;
 
+    /// <inheritdoc/>
     public override void HandleAutoShot(Transform gun, Vector3 target)
     {
         if (!CanShot()) return;
@@ -60,6 +68,7 @@ public sealed class MachineGunWeapon : WeaponBehaviour<MachineGunWeaponSO>, IUpg
         isShoting = true;
     }
 
+    /// <inheritdoc/>
     protected override void OnFixedUpdate()
     {
         if (!HasDefinition) return;

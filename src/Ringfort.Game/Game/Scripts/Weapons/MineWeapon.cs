@@ -9,16 +9,19 @@ namespace Ringfort.Game.Scripts.Weapons;
 /// <summary>The mine weapon: scatters mines that land 'Radius' to 'Radius' + 2 units from the centre and wait for enemies.</summary>
 public sealed class MineWeapon : TimerWeapon<MineSO>, IUpgradeController
 {
+    /// <inheritdoc/>
     public override EWeaponType weaponType => EWeaponType.Mine;
 
     /// <summary>The type this weapon takes bought upgrades for (its ladder's effects reach it when it joins a run).</summary>
     public EWeaponType type => EWeaponType.Mine;
 
+    /// <inheritdoc/>
     public void AcceptUpgrade(IPowerUp powerUp, EWeaponType type) => AcceptWeaponPowerUp(powerUp, type);
 
     /// <summary>The weapon's run-time definition.</summary>
     public MineSO mineSO => Definition;
 
+    /// <inheritdoc/>
     public override void HandleShot(Transform gun, Vector3 target, EnemyStats? enemy)
     {
         timer = 0f;

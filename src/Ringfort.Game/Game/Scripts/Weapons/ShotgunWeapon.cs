@@ -10,13 +10,16 @@ namespace Ringfort.Game.Scripts.Weapons;
 /// <summary>The shotgun: a fan of bullets leaving the gun at 0, d, 2d, ... degrees from the aim direction.</summary>
 public sealed class ShotgunWeapon : TimerWeapon<GeneralWeaponSO>, IUpgradeController
 {
+    /// <inheritdoc/>
     public override EWeaponType weaponType => EWeaponType.ShotGun;
 
     /// <summary>The type this weapon takes upgrades for.</summary>
     public EWeaponType type => EWeaponType.ShotGun;
 
+    /// <inheritdoc/>
     public void AcceptUpgrade(IPowerUp powerUp, EWeaponType type) => AcceptWeaponPowerUp(powerUp, type);
 
+    /// <inheritdoc/>
     public override void HandleShot(Transform gun, Vector3 target, EnemyStats? enemy)
     {
         timer = 0f;

@@ -15,6 +15,7 @@ public sealed class SimpleWeapon : TimerWeapon<BulletSO>, IUpgradeController
 {
     private enum Kind { Main, Accompanied, Symmetric }
 
+    /// <inheritdoc/>
     public override EWeaponType weaponType => EWeaponType.WithPhysic;
 
     /// <summary>The type this weapon takes upgrades for.</summary>
@@ -23,6 +24,7 @@ public sealed class SimpleWeapon : TimerWeapon<BulletSO>, IUpgradeController
     /// <summary>The weapon's run-time definition.</summary>
     public BulletSO WeaponInfo => Definition;
 
+    /// <inheritdoc/>
     public override void HandleShot(Transform gun, Vector3 target, EnemyStats? enemy)
     {
         timer = 0f;
@@ -36,6 +38,7 @@ public sealed class SimpleWeapon : TimerWeapon<BulletSO>, IUpgradeController
         RaiseShot();
     }
 
+    /// <inheritdoc/>
     public void AcceptUpgrade(IPowerUp powerUp, EWeaponType type)
     {
         if (type != EWeaponType.WithPhysic) return;

@@ -13,13 +13,16 @@ namespace Ringfort.Game.Scripts.Weapons;
 /// </summary>
 public sealed class StarShapeWeapon : TimerWeapon<GeneralWeaponSO>, IUpgradeController
 {
+    /// <inheritdoc/>
     public override EWeaponType weaponType => EWeaponType.StarShape;
 
     /// <summary>The type this weapon takes upgrades for.</summary>
     public EWeaponType type => EWeaponType.StarShape;
 
+    /// <inheritdoc/>
     public void AcceptUpgrade(IPowerUp powerUp, EWeaponType type) => AcceptWeaponPowerUp(powerUp, type);
 
+    /// <inheritdoc/>
     protected override void AcceptDefinition(GeneralWeaponSO definition)
     {
         if (definition is not StartWeaponSO)
@@ -27,17 +30,20 @@ public sealed class StarShapeWeapon : TimerWeapon<GeneralWeaponSO>, IUpgradeCont
         base.AcceptDefinition(definition);
     }
 
+    /// <inheritdoc/>
     public override bool CanShot()
     {
         float cooldown = Definition.cooldown;
         return timer > World.Random.Range(cooldown, cooldown + 0.3f);
     }
 
+    /// <inheritdoc/>
     public override void HandleAutoShot(Transform gun, Vector3 target)
     {
         if (CanShot()) HandleShot(gun, target, null);
     }
 
+    /// <inheritdoc/>
     public override void HandleShot(Transform gun, Vector3 target, EnemyStats? enemy)
     {
         timer = 0f;

@@ -15,13 +15,17 @@ public abstract class TimerWeapon<TDefinition> : WeaponBehaviour<TDefinition>
     /// <summary>Run seconds since the last shot.</summary>
     [NonSerialized] public float timer;
 
+    /// <inheritdoc/>
     protected override void OnFixedUpdate() => timer += Tickmanager.FixedDeltaTime;
 
+    /// <inheritdoc/>
     public override bool CanShot() => timer > Definition.cooldown;
 
     // A weapon without a cooldown is always fully cooled (never 0/0).
+    /// <inheritdoc/>
     public override float CurrentCool => Definition.cooldown > 0f ? timer / Definition.cooldown : 1f;
 
+    /// <inheritdoc/>
     public override void HandleAutoShot(Transform gun, Vector3 target)
     {
         if (timer > Definition.cooldown) HandleShot(gun, target, null);

@@ -39,18 +39,24 @@ public abstract class WeaponBehaviour<TDefinition> : Component, IWeapon, IWeapon
     /// <summary>Keeps the definition handed over by the weapon manager.</summary>
     protected virtual void AcceptDefinition(TDefinition definition) => Definition = definition;
 
+    /// <inheritdoc/>
     public abstract void HandleAutoShot(Transform gun, Vector3 target);
 
+    /// <inheritdoc/>
     public abstract void HandleShot(Transform gun, Vector3 target, EnemyStats? enemy);
 
+    /// <inheritdoc/>
     public virtual void ReleaseShotTrigger()
     {
     }
 
+    /// <inheritdoc/>
     public virtual float GetCoolDown() => Definition.cooldown;
 
+    /// <inheritdoc/>
     public abstract bool CanShot();
 
+    /// <inheritdoc/>
     public abstract float CurrentCool { get; }
 
     /// <summary>Applies a card effect to this weapon's definition when the card names this weapon's type.</summary>

@@ -9,11 +9,13 @@ public sealed class ProjectileCountUpgradeStat : IPowerUp
     /// <summary>Replaces the weapon's parallel spacing value.</summary>
     public float projectileDistanceModifier;
 
+    /// <inheritdoc/>
     public override void ApplyPowerUpOnSimpleWeapon(GeneralWeaponSO weapon)
     {
         weapon.projectileCount += projectileCount;
         weapon.parallelModifier = projectileDistanceModifier;
     }
 
+    /// <inheritdoc/>
     public override string powerUpValue => Display(projectileCount);
 }

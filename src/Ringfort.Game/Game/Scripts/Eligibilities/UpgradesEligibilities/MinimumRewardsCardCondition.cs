@@ -3,6 +3,7 @@ namespace Ringfort.Game.Scripts.Eligibilities.UpgradesEligibilities;
 /// <summary>True when the profile holds at least <c>minValue</c> reward cards of the kind (a kind never collected counts 0).</summary>
 public sealed class MinimumRewardsCardCondition : EligibilityConditionBase
 {
+    /// <inheritdoc/>
     public override bool IsConditionValid(EligibilityConditionDetails details)
     {
         int n = 0;

@@ -3,6 +3,7 @@ namespace Ringfort.Game.Scripts.Eligibilities.UpgradesEligibilities;
 /// <summary>True when the profile's unlock progress of the weapon type has reached 1.</summary>
 public sealed class WeaponUnlockCondition : EligibilityConditionBase
 {
+    /// <inheritdoc/>
     public override bool IsConditionValid(EligibilityConditionDetails details)
     {
         var unlocked = ProfileManager._PlayerData.AllUnlockedWeapons;

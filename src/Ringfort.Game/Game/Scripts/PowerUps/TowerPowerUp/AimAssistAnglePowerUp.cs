@@ -9,11 +9,13 @@ public sealed class AimAssistAnglePowerUp : IPowerUp
     /// <summary>The amount, in degrees when added.</summary>
     public float aimAssistAngle;
 
+    /// <inheritdoc/>
     public override void ApplyPowerUpOnTower(Tower tower)
     {
         var data = tower.Data;
         data.AimAssistAngle = Apply(data.AimAssistAngle, operators, aimAssistAngle);
     }
 
+    /// <inheritdoc/>
     public override string powerUpValue => Display(aimAssistAngle);
 }

@@ -9,11 +9,13 @@ public sealed class AimAssistRangePowerUp : IPowerUp
     /// <summary>Add or multiply.</summary>
     public Operator operators;
 
+    /// <inheritdoc/>
     public override void ApplyPowerUpOnTower(Tower tower)
     {
         var data = tower.Data;
         data.AimAssistRange = Apply(data.AimAssistRange, operators, aimAssistRange);
     }
 
+    /// <inheritdoc/>
     public override string powerUpValue => Display(aimAssistRange);
 }

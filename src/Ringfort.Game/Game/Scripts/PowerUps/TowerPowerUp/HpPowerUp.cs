@@ -6,6 +6,7 @@ public sealed class HpPowerUp : IPowerUp
     /// <summary>Health points added to the maximum.</summary>
     public int maxHpAccumulate;
 
+    /// <inheritdoc/>
     public override void ApplyPowerUpOnTower(Tower tower)
     {
         var data = tower.Data;
@@ -13,5 +14,6 @@ public sealed class HpPowerUp : IPowerUp
         TowerBroadcastStation.ChangeMaxHP(data.MaxHp);
     }
 
+    /// <inheritdoc/>
     public override string powerUpValue => Display(maxHpAccumulate);
 }

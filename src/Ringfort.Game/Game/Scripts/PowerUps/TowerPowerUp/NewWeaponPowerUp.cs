@@ -9,7 +9,9 @@ public sealed class NewWeaponPowerUp : IPowerUp
     /// <summary>The text shown as this effect's value.</summary>
     public string displayValue = "";
 
+    /// <inheritdoc/>
     public override void ApplyPowerUpOnTower(Tower tower) => tower.AddWeapon(weaponType);
 
+    /// <inheritdoc/>
     public override string powerUpValue => displayValue;
 }

@@ -9,7 +9,9 @@ public sealed class ScaleTowerPowerUp : IPowerUp
     /// <summary>The text shown as this effect's value.</summary>
     public string displayValue = "";
 
+    /// <inheritdoc/>
     public override void ApplyPowerUpOnTower(Tower tower) => tower.Data.towerScale = scale;
 
+    /// <inheritdoc/>
     public override string powerUpValue => displayValue;
 }

@@ -12,6 +12,7 @@ public sealed class AccompaniedBulletsPowerUp : IPowerUp
     /// <summary>The fan bullets' scale factor.</summary>
     public float accompaniedProjectileScaleModifier;
 
+    /// <inheritdoc/>
     public override void ApplyPowerUpOnSimpleWeapon(GeneralWeaponSO weapon)
     {
         if (weapon is not BulletSO bullet) return;
@@ -21,5 +22,6 @@ public sealed class AccompaniedBulletsPowerUp : IPowerUp
         data.scaleModifier = accompaniedProjectileScaleModifier;
     }
 
+    /// <inheritdoc/>
     public override string powerUpValue => Display(accompaniedProjectileCount);
 }

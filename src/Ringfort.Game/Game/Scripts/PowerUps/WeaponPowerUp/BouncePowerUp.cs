@@ -9,8 +9,10 @@ public sealed class BouncePowerUp : IPowerUp
     /// <summary>The weapon value that scales the amount.</summary>
     public WeaponsAttributes attributes;
 
+    /// <inheritdoc/>
     public override void ApplyPowerUpOnSimpleWeapon(GeneralWeaponSO weapon) =>
         weapon.bounceCount += bounce * WholeFactor(weapon, attributes);
 
+    /// <inheritdoc/>
     public override string powerUpValue => Display(bounce);
 }

@@ -9,11 +9,13 @@ public sealed class CommetsCount : IPowerUp
     /// <summary>The weapon value that scales the amount.</summary>
     public WeaponsAttributes attributes;
 
+    /// <inheritdoc/>
     public override void ApplyPowerUpOnSimpleWeapon(GeneralWeaponSO weapon)
     {
         if (weapon is not StartWeaponSO star) return;
         star.starShape.cometCount += cometsCount * WholeFactor(weapon, attributes);
     }
 
+    /// <inheritdoc/>
     public override string powerUpValue => Display(cometsCount);
 }

@@ -12,8 +12,10 @@ public sealed class CooldownPowerUp : IPowerUp
     /// <summary>The weapon value that scales the amount.</summary>
     public WeaponsAttributes attributes;
 
+    /// <inheritdoc/>
     public override void ApplyPowerUpOnSimpleWeapon(GeneralWeaponSO weapon) =>
         weapon.cooldown = Apply(weapon.cooldown, operators, Factor(weapon, attributes) * cooldownMultiplier);
 
+    /// <inheritdoc/>
     public override string powerUpValue => Display(cooldownMultiplier);
 }

@@ -15,6 +15,7 @@ public sealed class CriticalDamagePowerUp : IPowerUp
     /// <summary>The weapon value that scales the amounts.</summary>
     public WeaponsAttributes attributes;
 
+    /// <inheritdoc/>
     public override void ApplyPowerUpOnSimpleWeapon(GeneralWeaponSO weapon)
     {
         float f = Factor(weapon, attributes);
@@ -22,5 +23,6 @@ public sealed class CriticalDamagePowerUp : IPowerUp
         weapon.criticalFactor = Apply(weapon.criticalFactor, operators, f * criticalFactor);
     }
 
+    /// <inheritdoc/>
     public override string powerUpValue => Display(criticalFactor);
 }

@@ -12,8 +12,10 @@ public sealed class DamagePowerUp : IPowerUp
     /// <summary>The weapon value that scales the amount.</summary>
     public WeaponsAttributes attributes;
 
+    /// <inheritdoc/>
     public override void ApplyPowerUpOnSimpleWeapon(GeneralWeaponSO weapon) =>
         weapon.damage = Apply(weapon.damage, operators, Factor(weapon, attributes) * damage);
 
+    /// <inheritdoc/>
     public override string powerUpValue => Display(damage);
 }

@@ -12,8 +12,10 @@ public sealed class FireRatePowerUp : IPowerUp
     /// <summary>The weapon value that scales the amount.</summary>
     public WeaponsAttributes attributes;
 
+    /// <inheritdoc/>
     public override void ApplyPowerUpOnSimpleWeapon(GeneralWeaponSO weapon) =>
         weapon.speed = Apply(weapon.speed, operators, Factor(weapon, attributes) * fireRateMultiplier);
 
+    /// <inheritdoc/>
     public override string powerUpValue => Display(fireRateMultiplier);
 }

@@ -12,8 +12,10 @@ public sealed class LifeStealPowerUp : IPowerUp
     /// <summary>The weapon value that scales the amount.</summary>
     public WeaponsAttributes attributes;
 
+    /// <inheritdoc/>
     public override void ApplyPowerUpOnSimpleWeapon(GeneralWeaponSO weapon) =>
         weapon.lifeStealChance = Apply(weapon.lifeStealChance, operators, Factor(weapon, attributes) * lifeStealChance);
 
+    /// <inheritdoc/>
     public override string powerUpValue => Display(lifeStealChance);
 }

@@ -12,8 +12,10 @@ public sealed class PiercePowerUp : IPowerUp
     /// <summary>The weapon value that scales the amount.</summary>
     public WeaponsAttributes attributes;
 
+    /// <inheritdoc/>
     public override void ApplyPowerUpOnSimpleWeapon(GeneralWeaponSO weapon) =>
         weapon.pieceNumber += pierceNumber * WholeFactor(weapon, attributes);
 
+    /// <inheritdoc/>
     public override string powerUpValue => Display(pierceNumber);
 }

@@ -12,11 +12,13 @@ public sealed class ProjectileCount : IPowerUp
     /// <summary>The weapon value that scales the amount.</summary>
     public WeaponsAttributes attributes;
 
+    /// <inheritdoc/>
     public override void ApplyPowerUpOnSimpleWeapon(GeneralWeaponSO weapon)
     {
         weapon.projectileCount += projectileCount * WholeFactor(weapon, attributes);
         weapon.parallelModifier = projectileDistanceModifier;
     }
 
+    /// <inheritdoc/>
     public override string powerUpValue => Display(projectileCount);
 }

@@ -12,8 +12,10 @@ public sealed class ProjectileDegreePowerUp : IPowerUp
     /// <summary>The weapon value that scales the amount.</summary>
     public WeaponsAttributes attributes;
 
+    /// <inheritdoc/>
     public override void ApplyPowerUpOnSimpleWeapon(GeneralWeaponSO weapon) =>
         weapon.projectilesDegree = Apply(weapon.projectilesDegree, operators, Factor(weapon, attributes) * projectilesDegree);
 
+    /// <inheritdoc/>
     public override string powerUpValue => Display(projectilesDegree);
 }

@@ -15,6 +15,7 @@ public sealed class ProjectileSizePowerUp : IPowerUp
     /// <summary>The text shown as this effect's value.</summary>
     public string displayValue = "";
 
+    /// <inheritdoc/>
     public override void ApplyPowerUpOnSimpleWeapon(GeneralWeaponSO weapon)
     {
         var scale = weapon.baseScale;
@@ -24,5 +25,6 @@ public sealed class ProjectileSizePowerUp : IPowerUp
         weapon.baseScale = scale;
     }
 
+    /// <inheritdoc/>
     public override string powerUpValue => displayValue;
 }

@@ -15,6 +15,7 @@ public sealed class SymmetricBulletPowerUp : IPowerUp
     /// <summary>The text shown as this effect's value.</summary>
     public string displayValue = "";
 
+    /// <inheritdoc/>
     public override void ApplyPowerUpOnSimpleWeapon(GeneralWeaponSO weapon)
     {
         if (weapon is not BulletSO bullet) return;
@@ -24,5 +25,6 @@ public sealed class SymmetricBulletPowerUp : IPowerUp
         data.scaleModifier = symmetricProjectileScaleModifier;
     }
 
+    /// <inheritdoc/>
     public override string powerUpValue => displayValue;
 }

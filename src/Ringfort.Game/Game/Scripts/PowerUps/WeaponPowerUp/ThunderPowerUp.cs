@@ -21,6 +21,7 @@ public sealed class ThunderPowerUp : IPowerUp
     /// <summary>Add or multiply the share.</summary>
     public Operator operatorsMultiplier;
 
+    /// <inheritdoc/>
     public override void ApplyPowerUpOnSimpleWeapon(GeneralWeaponSO weapon)
     {
         weapon.ElectricityDamage = Apply(weapon.ElectricityDamage, operatorsDamage, ElectricityDamage);
@@ -28,5 +29,6 @@ public sealed class ThunderPowerUp : IPowerUp
         weapon.ElectricityMultiplier = Apply(weapon.ElectricityMultiplier, operatorsMultiplier, ElectricityMultiplier);
     }
 
+    /// <inheritdoc/>
     public override string powerUpValue => Display(ElectricityDamage);
 }

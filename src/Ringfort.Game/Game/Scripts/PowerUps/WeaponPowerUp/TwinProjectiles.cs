@@ -9,11 +9,13 @@ public sealed class TwinProjectiles : IPowerUp
     /// <summary>The new sideways spacing.</summary>
     public float projectileDistanceModifier;
 
+    /// <inheritdoc/>
     public override void ApplyPowerUpOnSimpleWeapon(GeneralWeaponSO weapon)
     {
         weapon.projectileCount = projectileCount;
         weapon.twinDistanceModifier = projectileDistanceModifier;
     }
 
+    /// <inheritdoc/>
     public override string powerUpValue => Display(projectileCount);
 }
