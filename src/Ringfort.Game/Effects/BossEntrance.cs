@@ -32,8 +32,10 @@ public sealed class BossEntrance : Component
     /// <summary>True from the boss's activation until its entrance has started.</summary>
     public bool Entering => _entering;
 
+    /// <inheritdoc/>
     protected override void OnEnable() => _entering = true;
 
+    /// <inheritdoc/>
     protected override void OnUpdate()
     {
         if (!_entering) return;

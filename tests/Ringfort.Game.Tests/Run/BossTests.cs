@@ -1,7 +1,7 @@
 using System.Numerics;
+using Ringfort.Effects;
 using Ringfort.Engine.Core;
 using Ringfort.Engine.Randomness;
-using Ringfort.Effects;
 using Ringfort.Engine.Rendering;
 using Ringfort.Engine.UI;
 using Ringfort.Game.Definitions;

@@ -28,6 +28,7 @@ public sealed class BossHealthBar : Component
     /// <summary>True when <paramref name="enemy"/> is one of the two boss kinds.</summary>
     public static bool IsBoss(EnemyStats enemy) => enemy.enemyObj is CircleBossController or GorillaEnemyController;
 
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         foreach (var row in rows)
@@ -37,6 +38,7 @@ public sealed class BossHealthBar : Component
         if (group != null) group.Alpha = 0f;
     }
 
+    /// <inheritdoc/>
     protected override void OnUpdate()
     {
         ReleaseFallen();

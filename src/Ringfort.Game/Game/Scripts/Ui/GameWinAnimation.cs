@@ -215,7 +215,7 @@ public sealed class GameWinAnimation : Component
         if (catalogue == null) return -1;
         int next = Math.Clamp(catalogue.Index, 0, Math.Max(0, catalogue.levels.Count - 1)) + 1;
         if (next >= catalogue.levels.Count) return -1;
-        return Ringfort.Scenes.LevelAccess.IsPlayable(ProfileManager._PlayerData, next) ? next : -1;
+        return Ringfort.Systems.ScreenManager.Screens.LevelPanel.IsPlayable(ProfileManager._PlayerData, next, catalogue.levels.Count) ? next : -1;
     }
 
     /// <summary>
