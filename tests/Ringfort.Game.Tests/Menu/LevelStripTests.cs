@@ -106,7 +106,7 @@ public class LevelStripTests : IDisposable
         Assert.Equal(1, _menu.Profile.SelectedLevel);
         Assert.Empty(_menu.Profile.UnseenNewLevels);
         Assert.Equal(1, _menu.Levels.Index);
-        Assert.Equal("Stage 2", panel.txtTitle!.Text);
+        Assert.Equal("Stage 2: Clover Path", panel.txtTitle!.Text);
         Assert.True(panel.IsActive);
 
         // The slide (0.4 s) then the overlay waits a second before it fades; the celebration starts with the fade.
@@ -130,7 +130,7 @@ public class LevelStripTests : IDisposable
         _menu.Open();
         Assert.Empty(_menu.Profile.UnseenNewLevels);
         Assert.Equal(0, _menu.Profile.SelectedLevel);
-        Assert.Equal("Stage 1", _menu.Panel.txtTitle!.Text);
+        Assert.Equal("Stage 1: First Light", _menu.Panel.txtTitle!.Text);
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public class LevelStripTests : IDisposable
         _menu.Open();
         Assert.Equal(14, _menu.Profile.SelectedLevel); // held to the last level
         Assert.Equal([2], _menu.Profile.UnseenNewLevels); // the bad entry dropped, the next waits for the next visit
-        Assert.Equal("Stage 15", _menu.Panel.txtTitle!.Text);
+        Assert.Equal("Stage 15: Last Watch", _menu.Panel.txtTitle!.Text);
         Assert.False(_menu.Panel.IsActive); // the record of level 32 opens nothing
         Assert.Equal(_menu.Levels.levels.Count, Badges().Count);
         Assert.Equal("700 <sprite=12>", _menu.Find<GeneralUpdate>().coinsText!.Text);
