@@ -7,8 +7,7 @@ namespace Ringfort.Scenes;
 /// <summary>
 /// The game scene's weapon side, built around the tower: the sound player, the turning turret and
 /// the aim cone, the shot input over the play field, the cool-down gauge, the tower's hit flash,
-/// bulge, tints and shot punch, the blast-radius ring, the camera's zoom shake and the missed-shot
-/// effect. The tower is the "Run/Tower" template: a Turret with the Gun, a Body and a Base.
+/// bulge, tints and shot punch, the blast-radius ring and the missed-shot effect. The tower is the "Run/Tower" template: a Turret with the Gun, a Body and a Base.
 /// </summary>
 public static class TowerWeaponsRig
 {
@@ -16,7 +15,7 @@ public static class TowerWeaponsRig
     public const int ShotInputSortOrder = -50;
 
     /// <summary>Builds the tower's weapon objects and the guns they fire from.</summary>
-    public static void Build(World world, ContentDatabase content, Tower tower, Camera camera)
+    public static void Build(World world, ContentDatabase content, Tower tower)
     {
         var sprites = world.Rendering.Sprites;
         if (content.TryGetTemplate("Audio/SoundPlayer", out var soundPlayer)) world.Instantiate(soundPlayer);
@@ -114,11 +113,6 @@ public static class TowerWeaponsRig
         var shotHandler = towerTransform.GameObject.AddComponent<TowerShotHandler>();
         shotHandler.missShotFeedback = feedback;
         towerTransform.GameObject.AddComponent<TowerDamageListener>();
-
-        var shaker = camera.GameObject.AddComponent<CameraZoomShaker>();
-        shaker.baseSize = camera.OrthographicSize;
-        shaker.duration = 0.22f;
-        camera.GameObject.AddComponent<TowerCameraShotHandler>().shaker = shaker;
 
         ShotInput(world);
     }
