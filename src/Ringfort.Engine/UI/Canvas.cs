@@ -32,6 +32,7 @@ public sealed class Canvas : Component
     public float ConstantScale = 1f;
 
     internal int registrationOrder;
+    internal bool registered;
 
     /// <summary>Screen points per canvas unit, as applied in the last update (1 for world canvases).</summary>
     public float ScaleFactor { get; private set; } = 1f;
