@@ -305,6 +305,33 @@ internal sealed unsafe class FrameRenderer : IDisposable
         RL.EndBlendMode();
     }
 
+    /// <summary>
+    /// Draws <paramref name="sprite"/> so that it covers the whole window (keeping its shape, cropping
+    /// the overflow), darkened to <paramref name="brightness"/>: the backdrop of the bars beside the field.
+    /// </summary>
+    public void DrawBackdrop(Sprite sprite, int windowWidth, int windowHeight, float brightness)
+    {
+        if ((uint)sprite.Page >= (uint)_pages.Length || sprite.Width <= 0 || sprite.Height <= 0) return;
+        var r = sprite.PageRect;
+        float scale = Math.Max(windowWidth / r.Width, windowHeight / r.Height);
+        float w = r.Width * scale, h = r.Height * scale;
+        byte b = (byte)Math.Clamp(brightness * 255f, 0f, 255f);
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        RL.DrawTexturePro(_pages[sprite.Page], new Rectangle(r.X, r.Y, r.Width, r.Height),
+            new Rectangle((windowWidth - w) / 2f, (windowHeight - h) / 2f, w, h), Vector2.Zero, 0f, new RColor(b, b, b, (byte)255));
+        RL.EndBlendMode();
+    }
+
+    /// <summary>A soft shadow falling from the field's left and right edges onto the bars, so the field reads as lifted.</summary>
+    public static void DrawFieldShadow(int viewX, int viewY, int viewWidth, int viewHeight)
+    {
+        int width = Math.Max(8, viewWidth / 16);
+        var dark = new RColor(0, 0, 0, 150);
+        var clear = new RColor(0, 0, 0, 0);
+        RL.DrawRectangleGradientH(viewX - width, viewY, width, viewHeight, clear, dark);
+        RL.DrawRectangleGradientH(viewX + viewWidth, viewY, width, viewHeight, dark, clear);
+    }
+
     /// <summary>Frees every GPU resource; call before the window closes (afterwards it would crash).</summary>
     public void Dispose()
     {

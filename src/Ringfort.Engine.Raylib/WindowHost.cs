@@ -46,6 +46,7 @@ public static class WindowHost
             return NoDisplayExitCode;
         }
         RL.SetWindowMinSize(WindowOptions.MinWidth, WindowOptions.MinHeight);
+        if (options.Icon != null) SetIcon(options.Icon);
         // A size remembered from a larger monitor would open the window partly off this one.
         int monitor = RL.GetCurrentMonitor();
         int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
@@ -74,6 +75,7 @@ public static class WindowHost
                 fullscreen = true;
             }
             world.Screen.SetWindowSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+            world.Screen.SetFullscreen(fullscreen);
 
             var loop = new GameLoop(world);
             var frameRenderer = renderer;
@@ -97,6 +99,23 @@ public static class WindowHost
                     RL.ToggleBorderlessWindowed();
                     fullscreen = !fullscreen;
                 }
+                var (wantFullscreen, wantSize) = world.Screen.TakeRequests();
+                if (wantFullscreen is bool full && full != fullscreen)
+                {
+                    RL.ToggleBorderlessWindowed();
+                    fullscreen = full;
+                }
+                if (wantSize is { } size)
+                {
+                    if (fullscreen)
+                    {
+                        RL.ToggleBorderlessWindowed();
+                        fullscreen = false;
+                    }
+                    var (fw, fh) = FitMonitor(size.Width, size.Height);
+                    RL.SetWindowSize(fw, fh);
+                }
+                world.Screen.SetFullscreen(fullscreen);
                 int sw = RL.GetScreenWidth(), sh = RL.GetScreenHeight();
                 if (sw != world.Screen.WindowWidth || sh != world.Screen.WindowHeight) world.Screen.SetWindowSize(sw, sh);
                 if (!fullscreen) windowed = (sw, sh);
@@ -107,12 +126,19 @@ public static class WindowHost
                 }
 
                 bool capture = options.CaptureFolder != null && RL.IsKeyPressed(KeyboardKey.F12);
+                world.Screen.SetFocus(RL.IsWindowFocused());
                 FeedInput(world);
                 loop.RunFrame(RL.GetFrameTime());
 
                 RL.BeginDrawing();
                 RL.ClearBackground(RColor.Black);
                 var view = world.Screen.ViewInWindow;
+                var backdrop = world.Rendering.Backdrop;
+                if (backdrop != null && (view.Width < sw || view.Height < sh))
+                {
+                    renderer.DrawBackdrop(backdrop, sw, sh, world.Rendering.BackdropBrightness);
+                    if (view.Width < sw) FrameRenderer.DrawFieldShadow((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height);
+                }
                 var target = renderer.Target;
                 if (target.Texture.Id != 0)
                 {
@@ -147,6 +173,26 @@ public static class WindowHost
             RL.CloseWindow();
         }
         return exitCode;
+    }
+
+    // A size preset larger than the monitor shrinks, keeping its shape, to fit it.
+    private static (int w, int h) FitMonitor(int w, int h)
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0 || (w <= mw && h <= mh)) return (w, h);
+        float k = Math.Min(mw / (float)w, mh * 0.92f / h); // room for the title bar and task bar
+        return (Math.Max(WindowOptions.MinWidth, (int)(w * k)), Math.Max(WindowOptions.MinHeight, (int)(h * k)));
+    }
+
+    private static unsafe void SetIcon(Rendering.Art.IconImage icon)
+    {
+        // The window system copies the pixels, so a pinned managed buffer is enough.
+        fixed (byte* pixels = icon.Rgba)
+        {
+            var image = new Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            RL.SetWindowIcon(image);
+        }
     }
 
     private static void FeedInput(World world)

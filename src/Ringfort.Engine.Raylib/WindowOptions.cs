@@ -29,6 +29,9 @@ public sealed class WindowOptions
     /// <summary>Ends the window after this many frames (tests, benchmarks); null: until it is closed.</summary>
     public int? MaxFrames { get; set; }
 
+    /// <summary>The window's icon; null leaves the platform's default.</summary>
+    public Ringfort.Engine.Rendering.Art.IconImage? Icon { get; set; }
+
     /// <summary>The folder that holds assets/ (the program's folder by default).</summary>
     public string AssetRoot { get; set; } = AppContext.BaseDirectory;
 

@@ -22,6 +22,9 @@ public sealed class AppOptions
 
     public bool Help { get; set; }
 
+    /// <summary>--write-icon: the folder to write the icon files into (then exit); null to play.</summary>
+    public string? IconFolder { get; set; }
+
     /// <summary>--stats: the frame-time overlay is shown from the start.</summary>
     public bool Stats { get; set; }
 

@@ -23,6 +23,7 @@ public static class CommandLine
         "  --no-cards           with --autoplay: no card choice before the waves\n" +
         "  --speed N            run N whole ticks per frame (1 to 3), as the speed button does\n" +
         "  --stats              show the frame-time overlay from the start (F3 toggles it)\n" +
+        "  --write-icon DIR     write the game's icon as ringfort.png, .ico and .icns into DIR, then exit\n" +
         "  --help               print this help and exit\n" +
         WindowCommandLine.Help;
 
@@ -74,6 +75,10 @@ public static class CommandLine
                     break;
                 case "--no-cards":
                     options.NoCards = true;
+                    break;
+                case "--write-icon":
+                    if (!TryValue(rest, ref i, arg, "the folder to write the icon files into", out var iconDir, out error)) return false;
+                    options.IconFolder = iconDir;
                     break;
                 case "--stats":
                     options.Stats = true;

@@ -72,6 +72,26 @@ public static class Program
             return 1;
         }
 
+        if (options.IconFolder != null)
+        {
+            var icon = IconImage.FromSprite(content.Sprites, AppIconSprite);
+            if (icon == null)
+            {
+                stderr.WriteLine($"{root}: error: no sprite named \"{AppIconSprite}\" for the icon");
+                return 1;
+            }
+            try
+            {
+                foreach (var file in icon.WriteFiles(options.IconFolder, "ringfort")) stdout.WriteLine(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"{options.IconFolder}: error: cannot write the icon files: {e.Message}");
+                return 1;
+            }
+            return 0;
+        }
+
         if (options.CheckContent)
         {
             stdout.WriteLine($"content is fine: {Count(db.Records.Count, "record")}, {Count(db.TemplateNames.Count, "template")}, {Count(content.Sprites.Count, "sprite")}, {Count(content.Sounds.Count, "sound")}");
@@ -127,17 +147,22 @@ public static class Program
             return 2;
         }
         GameApp.AddStatsOverlay(world, options.Stats);
+        GameApp.AddOptionKeepers(world);
         if (options.Autoplay)
         {
             world.CreateObject("AutoplayPilot").AddComponent<Ringfort.Game.Scripts.AutoplayPilot>();
             if (options.NoCards) AutoplayRun.WithoutCardChoice(world);
             else world.CreateObject("AutoplayCardPicker").AddComponent<Ringfort.Game.Scripts.AutoplayCardPicker>();
         }
+        options.Window.Icon = IconImage.FromSprite(content.Sprites, AppIconSprite);
         options.Window.AssetRoot = Path.GetDirectoryName(Path.GetFullPath(contentRoot))!;
         int code = WindowHost.Run(world, options.Window, stderr.WriteLine);
         prefs.Flush();
         return code;
     }
+
+    /// <summary>The sprite drawn as the game's icon (window, release builds).</summary>
+    public const string AppIconSprite = "app_icon";
 
     private static string Count(int n, string noun) => n == 1 ? $"1 {noun}" : $"{n} {noun}s";
 }

@@ -18,9 +18,13 @@ public sealed class InputState
     private float _nextScroll;
     private bool _pendingDown;
     private bool _pendingUp;
+    private bool _positionFed;
 
     /// <summary>Pointer position in window pixels, origin at the top-left corner.</summary>
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>True once a backend has reported where the pointer is (a mouse over the window); hover looks need it.</summary>
+    public bool HasPointerPosition { get; private set; }
 
     /// <summary>True while the primary button is held or a finger touches.</summary>
     public bool PointerHeld { get; private set; }
@@ -52,7 +56,11 @@ public sealed class InputState
     // ---- feeding (backends and tests) ----
 
     /// <summary>Moves the pointer (window pixels).</summary>
-    public void FeedPointerPosition(Vector2 position) => _nextPointerPosition = position;
+    public void FeedPointerPosition(Vector2 position)
+    {
+        _nextPointerPosition = position;
+        _positionFed = true;
+    }
 
     /// <summary>Presses or lifts the pointer. A press and a lift fed between two frames are both seen.</summary>
     public void FeedPointerButton(bool held)
@@ -76,6 +84,7 @@ public sealed class InputState
     internal void BeginFrame()
     {
         PointerPosition = _nextPointerPosition;
+        HasPointerPosition = _positionFed;
         Scroll = _nextScroll;
         _nextScroll = 0f;
 

@@ -73,6 +73,15 @@ public sealed class RenderSystem
         }
     }
 
+    /// <summary>
+    /// The picture a window host shows, dimmed, in the bars around the 9:16 play field (see
+    /// <see cref="WindowBackdrop"/>); null leaves the bars black.
+    /// </summary>
+    public Sprite? Backdrop { get; set; }
+
+    /// <summary>Brightness of the backdrop in the bars: 0 is black, 1 the picture as drawn.</summary>
+    public float BackdropBrightness { get; set; } = 0.38f;
+
     /// <summary>The draw list of the last built frame.</summary>
     public DrawList DrawList => _list;
 

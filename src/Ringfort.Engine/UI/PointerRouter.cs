@@ -28,6 +28,9 @@ internal sealed class PointerRouter
 
     public GameObject? Pressed => _held ? _event.Pressed : null;
 
+    /// <summary>The control under a resting pointer (for hover looks); none while a press is held.</summary>
+    public GameObject? Hovered { get; private set; }
+
     public void Process(InputState input, Vector2 position)
     {
         _event.Position = position;
@@ -43,6 +46,8 @@ internal sealed class PointerRouter
         }
         if (input.PointerUp && _held) Release(position);
         if (input.Scroll != 0f) Scroll(position, input.Scroll);
+        // PERF: one raycast a frame, only once a real pointer has been seen.
+        Hovered = input.HasPointerPosition && !_held ? FindReceiver<IPointerDownHandler>(_ui.Raycast(position)) : null;
         _last = position;
     }
 

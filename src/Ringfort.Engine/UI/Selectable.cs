@@ -18,6 +18,9 @@ public abstract class Selectable : Component
     /// <summary>Tint while the control rests.</summary>
     public Color NormalTint = Color.White;
 
+    /// <summary>Tint while the pointer rests over the control (a mouse hovering); the normal tint looks the same unless authored.</summary>
+    public Color HighlightedTint = Color.White;
+
     /// <summary>Tint while the pointer holds the control down.</summary>
     public Color PressedTint = new(0.78f, 0.78f, 0.78f, 1f);
 
@@ -42,6 +45,9 @@ public abstract class Selectable : Component
 
     /// <summary>True while the pointer holds the control down.</summary>
     public bool IsPressed => _pressed && IsInteractable();
+
+    /// <summary>True while a resting pointer is over the control.</summary>
+    public bool IsHovered => WorldOrNull?.Ui.HoveredObject == GameObject;
 
     /// <summary>True when the control reacts: its own flag, enabled on an active object, and no enclosing group that forbids it.</summary>
     public bool IsInteractable()
@@ -76,7 +82,7 @@ public abstract class Selectable : Component
         if (_tinted != null && _tinted != target) _tinted.StateTint = Color.White;
         _tinted = target;
         if (target == null) return;
-        target.StateTint = !IsInteractable() ? DisabledTint : _pressed ? PressedTint : NormalTint;
+        target.StateTint = !IsInteractable() ? DisabledTint : _pressed ? PressedTint : IsHovered ? HighlightedTint : NormalTint;
     }
 
     /// <inheritdoc/>

@@ -45,6 +45,12 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// The player's interface size (1 = as authored): canvases that follow it (<see cref="Canvas.FollowsUiScale"/>)
+    /// multiply their scale by it, as far as their content still fits.
+    /// </summary>
+    public float UiScale { get; set; } = 1f;
+
     /// <summary>The pointer in screen points (the play field's view, origin lower left, y up), as of this frame's input.</summary>
     public Vector2 PointerScreenPosition => _world.Screen.WindowToScreen(_world.Input.PointerPosition);
 
@@ -53,6 +59,9 @@ public sealed class UiSystem
 
     /// <summary>The object that received the current press, or null when the pointer is up.</summary>
     public GameObject? PressedObject => _router.Pressed;
+
+    /// <summary>The control under the resting pointer, or null (nothing there, a press held, or no mouse seen).</summary>
+    public GameObject? HoveredObject => _router.Hovered;
 
     // ---- factory ----
 

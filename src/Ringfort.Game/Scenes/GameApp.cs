@@ -18,12 +18,17 @@ public static class GameApp
     /// <summary>Build index of the game (one run).</summary>
     public const int GameScene = 2;
 
-    /// <summary>Registers the scene builders and points the profile at the world's data folder.</summary>
+    /// <summary>
+    /// Registers the scene builders and points the profile at the world's data folder. The game's
+    /// statics start afresh here, and the scene-owned ones again on every scene load.
+    /// </summary>
     public static void Register(World world)
     {
         if (world.Content == null) throw new InvalidOperationException("The game needs its content loaded into the world.");
+        RunStatics.Reset();
+        world.Scenes.SceneUnloaded += RunStatics.ResetScene;
         world.Scenes.Register(StartupScene, new StartupSceneBuilder());
-        world.Scenes.Register(MenuScene, new LauncherSceneBuilder());
+        world.Scenes.Register(MenuScene, new MainMenuSceneBuilder());
         world.Scenes.Register(GameScene, new GameSceneBuilder());
         if (world.DataFolder != null) ProfileManager.UseFolder(world.DataFolder);
     }
@@ -50,6 +55,14 @@ public static class GameApp
         }
         world.Scenes.LoadNow(StartupScene);
         return true;
+    }
+
+    /// <summary>Adds the objects that live across scene loads and carry the player's options (the interface size).</summary>
+    public static void AddOptionKeepers(World world)
+    {
+        var keeper = world.CreateObject("InterfaceScale");
+        keeper.AddComponent<InterfaceScale>();
+        world.KeepAcrossSceneLoads(keeper);
     }
 
     /// <summary>

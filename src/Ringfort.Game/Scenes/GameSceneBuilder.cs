@@ -96,6 +96,7 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
         var background = world.CreateObject("Background").AddComponent<SpriteRenderer>();
         background.sprite = theme?.background ?? sprites.Find("background");
         background.sortingOrder = -100;
+        background.GameObject.AddComponent<WindowBackdrop>(); // the bars of a wide window show it, dimmed
         // The picture is 5.4 by 9.6 units; the view is 9 by 16. A few percent more, so a camera shake
         // never shows the edge of the picture.
         const float overscan = 1.04f;

@@ -1,4 +1,5 @@
 using Ringfort.Engine.Content;
+using Ringfort.Systems.ThemeManager;
 
 namespace Ringfort.Scenes;
 
@@ -15,6 +16,8 @@ public static class RequiredContent
         "Effects/Coin", "Effects/DeathEnemy", "Effects/DeathBombEnemy", "Effects/HitWall", "Effects/HitEnemy",
         "Effects/WarningCircle", "Effects/TouchRipple",
         "Ui/RunHud", "Ui/PausePanel", "Ui/CardScreen", "Ui/EndScreen", "Ui/StatsOverlay",
+        MainMenuSceneBuilder.MenuTemplate, MainMenuSceneBuilder.PlayNewTemplate, MainMenuSceneBuilder.SettingsTemplate,
+        MainMenuSceneBuilder.ReviewTemplate,
     ];
 
     /// <summary>One line for each record or template the game needs and <paramref name="content"/> lacks (or holds with the wrong type).</summary>
@@ -26,11 +29,23 @@ public static class RequiredContent
         Check(problems, () => content.Get<CardPool>(CardPool.ResourceName));
         Check(problems, () => content.Get<PowerupManagerSO>(PowerupManagerSO.ResourceName));
         Check(problems, () => content.Get<AllActiveUpgrades>(AllActiveUpgrades.ResourceName));
+        Check(problems, () => ThemeProblems(content.Get<ThemeData>(ThemeData.ResourceName), problems));
         foreach (var name in Templates)
         {
             if (!content.TryGetTemplate(name, out _)) problems.Add($"no template named \"{name}\" in the content");
         }
         return problems;
+    }
+
+    // The theme looks its sprites up by name, so a name listed twice would hide the second sprite.
+    private static void ThemeProblems(ThemeData theme, List<string> problems)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var holder in theme.Sprites)
+        {
+            if (holder == null) continue;
+            if (!seen.Add(holder.Name)) problems.Add($"ThemeData: the sprite name \"{holder.Name}\" is listed more than once");
+        }
     }
 
     private static void Check(List<string> problems, Action lookUp)

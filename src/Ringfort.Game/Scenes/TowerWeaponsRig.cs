@@ -134,5 +134,6 @@ public static class TowerWeaponsRig
         ((RectTransform)area.Transform).Stretch();
         area.AddComponent<TouchArea>().FullScreen = true;
         area.AddComponent<TowerShotUI>();
+        area.AddComponent<AutoFire>();
     }
 }

@@ -24,7 +24,7 @@ public class SceneTests : IDisposable
 
     public SceneTests()
     {
-        RunWorld.ResetStatics();
+        RunStatics.Reset();
         Directory.CreateDirectory(_folder);
         _world = new World(new WorldOptions { Seed = 3, Content = Shipped.Value.Database, DataFolder = _folder });
         _world.Rendering.Sprites = Shipped.Value.Sprites;
@@ -36,150 +36,20 @@ public class SceneTests : IDisposable
     {
         GameApp.Catalogue(Shipped.Value.Database).Index = 0;
         _world.Scenes.LoadNow(GameApp.StartupScene); // unloads the scene, so its components unsubscribe
-        RunWorld.ResetStatics();
+        RunStatics.Reset();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
     }
 
     [Fact]
-    public void The_start_up_scene_hands_over_to_the_launcher_where_levels_open_one_after_another()
+    public void The_start_up_scene_hands_over_to_the_main_menu()
     {
         Assert.True(GameApp.Start(_world, null, out _));
         _host.StepFrames(2);
         Assert.Equal(GameApp.MenuScene, _world.Scenes.ActiveSceneIndex);
         Assert.Contains(_world.Log.Lines, l => l.StartsWith(AnalyticsKit.Prefix, StringComparison.Ordinal));
-        Assert.Equal(GameApp.Catalogue(Shipped.Value.Database).levels.Count, LauncherButtons().Count);
-
-        // A fresh profile: level 2 is locked, so its tile only shakes and the menu stays.
-        Tile("Level 2").Click();
-        _host.RunFor(1f);
-        Assert.Equal(GameApp.MenuScene, _world.Scenes.ActiveSceneIndex);
-        Assert.Equal(0f, Tile("Level 2").Transform.LocalRotation, 3);
-
-        // Levels 1 and 2 won: both carry the won mark and their stars, level 3 opens, level 4 stays shut.
-        var profile = ProfileManager._PlayerData;
-        profile.LevelsComplete.Add(new LevelComplete { LevelIndex = 0, Prograss = 1f });
-        profile.LevelsComplete.Add(new LevelComplete { LevelIndex = 1, Prograss = 0.4f });
-        _world.Scenes.LoadNow(GameApp.MenuScene);
-        Assert.Equal(new[] { "star", "star", "star" }, Stars("Level 1"));
-        Assert.Equal(new[] { "star", "star_empty", "star_empty" }, Stars("Level 2"));
-        Assert.Empty(Stars("Level 3"));
-        Assert.NotNull(Child("Level 2", "Won"));
-        Assert.Null(Child("Level 3", "Won"));
-        Assert.NotNull(Child("Level 4", "Lock"));
-
-        Tile("Level 4").Click();
-        _host.StepFrames(1);
-        Assert.Equal(GameApp.MenuScene, _world.Scenes.ActiveSceneIndex);
-        Tile("Level 3").Click();
-        _host.StepFrames(1);
-        Assert.Equal(GameApp.GameScene, _world.Scenes.ActiveSceneIndex);
-        Assert.Equal(2, GameApp.Catalogue(Shipped.Value.Database).Index);
+        Assert.NotNull(_world.FindObjectOfType<Ringfort.Systems.ScreenManager.Screens.PlayScreen>());
     }
-
-    [Theory]
-    [InlineData("Resume", false)]
-    [InlineData("New", true)]
-    public void A_level_with_a_stored_run_asks_whether_to_resume_it_or_start_anew(string choice, bool startsNew)
-    {
-        var weapons = Shipped.Value.Database.Get<WeaponConfigSO>("WeaponConfigSO");
-        weapons.StartNewGame = !startsNew;
-        _world.Prefs.SetString(GameStateManager.PrefsKey, JsonRecord.ToJson(new GameState { LevelIndex = 0, Wave = 2, Hp = 6f }));
-        _world.Scenes.LoadNow(GameApp.MenuScene);
-        Assert.NotNull(Child("Level 1", "Waiting"));
-
-        Tile("Level 1").Click();
-        _host.StepFrames(1);
-        var prompt = _world.FindObjectOfType<ResumePrompt>()!;
-        Assert.True(prompt.GameObject.ActiveSelf);
-        Assert.Equal("Resume wave 3", prompt.resumeCaption!.Text);
-        Assert.Equal(GameApp.MenuScene, _world.Scenes.ActiveSceneIndex);
-
-        // The veil closes the prompt and nothing starts; the tile opens it again.
-        prompt.Transform.Find("Veil")!.GameObject.GetComponent<Button>()!.Click();
-        Assert.False(prompt.GameObject.ActiveSelf);
-        Tile("Level 1").Click();
-        prompt.panel!.Transform.Find(choice)!.GameObject.GetComponent<Button>()!.Click();
-        _host.StepFrames(1);
-        Assert.Equal(GameApp.GameScene, _world.Scenes.ActiveSceneIndex);
-        Assert.Equal(startsNew, weapons.StartNewGame);
-        _host.StepFrames(1);
-        Assert.Equal(startsNew ? 0 : 2, EnemySpawner.Instance!.currentWaveIndex);
-        weapons.StartNewGame = false;
-    }
-
-    [Fact]
-    public void Starting_another_level_keeps_the_stored_run_even_after_an_earlier_answer_to_start_anew()
-    {
-        var weapons = Shipped.Value.Database.Get<WeaponConfigSO>("WeaponConfigSO");
-        weapons.StartNewGame = true; // left over from "New run" on an earlier visit
-        _world.Prefs.SetString(GameStateManager.PrefsKey, JsonRecord.ToJson(new GameState { LevelIndex = 0, Wave = 2, Hp = 6f }));
-        _world.Scenes.LoadNow(GameApp.MenuScene);
-        ProfileManager._PlayerData.LevelsComplete.Add(new LevelComplete { LevelIndex = 0, Prograss = 1f });
-
-        Tile("Level 2").Click();
-        _host.StepFrames(2);
-        Assert.Equal(GameApp.GameScene, _world.Scenes.ActiveSceneIndex);
-        Assert.Equal(1, GameApp.Catalogue(Shipped.Value.Database).Index);
-        Assert.Equal(0, EnemySpawner.Instance!.currentWaveIndex);
-        Assert.Equal(0, GameStateManager.GetGameState?.LevelIndex); // level 1's run is still there to resume
-        weapons.StartNewGame = false;
-    }
-
-    [Theory]
-    [InlineData(0, 2, 0, true)]
-    [InlineData(0, 4, 0, true)]   // the last wave of five
-    [InlineData(0, 5, 0, false)]  // a wave the level no longer has: the game scene would start fresh
-    [InlineData(0, -1, 0, false)]
-    [InlineData(1, 2, 0, false)]  // another level's run
-    [InlineData(99, 0, 99, false)] // a level the catalogue does not have
-    public void A_tile_offers_to_resume_only_a_stored_run_of_its_own_level_at_a_wave_the_level_has(int storedLevel, int wave, int tile, bool waits)
-    {
-        var catalogue = GameApp.Catalogue(Shipped.Value.Database);
-        Assert.Equal(5, catalogue.levels[0].waves.Length);
-        var stored = new GameState { LevelIndex = storedLevel, Wave = wave, Hp = 5f };
-        Assert.Equal(waits, ResumePrompt.WaitingRun(stored, catalogue, tile) != null);
-        Assert.Null(ResumePrompt.WaitingRun(null, catalogue, tile));
-    }
-
-    [Theory]
-    [InlineData(new int[0], 0, true)]
-    [InlineData(new int[0], 1, false)]
-    [InlineData(new[] { 0 }, 1, true)]
-    [InlineData(new[] { 0 }, 2, false)]
-    [InlineData(new[] { 0, 1, 2 }, 3, true)]
-    [InlineData(new[] { 4 }, 5, true)] // a level won from the command line opens the ones before it too
-    [InlineData(new[] { 4 }, 2, true)]
-    [InlineData(new[] { 0 }, -1, false)]
-    public void A_level_is_playable_once_the_one_before_it_is_won(int[] won, int index, bool playable)
-    {
-        var profile = new PlayerData();
-        foreach (var level in won) profile.LevelsComplete.Add(new LevelComplete { LevelIndex = level, Prograss = 1f });
-        Assert.Equal(playable, LevelAccess.IsPlayable(profile, index));
-    }
-
-    [Theory]
-    [InlineData(0f, 0)]
-    [InlineData(0.1f, 1)]
-    [InlineData(0.5f, 2)]
-    [InlineData(0.99f, 2)]
-    [InlineData(1f, 3)]
-    public void Stars_follow_the_milestone_steps_of_the_result(float result, int stars) => Assert.Equal(stars, LevelAccess.Stars(result));
-
-    private List<Button> LauncherButtons()
-    {
-        var buttons = new List<Button>();
-        _world.FindObjectsOfType(buttons);
-        return buttons;
-    }
-
-    private Button Tile(string name) => LauncherButtons().Single(b => b.GameObject.Name == name);
-
-    private GameObject? Child(string tile, string name) => Tile(tile).Transform.Find(name)?.GameObject;
-
-    private string[] Stars(string tile) => Enumerable.Range(1, 3)
-        .Select(i => Child(tile, "Star " + i)?.GetComponent<Image>()?.Sprite?.Name)
-        .Where(n => n != null).Select(n => n!).ToArray();
 
     [Fact]
     public void The_wave_banner_chimes_at_pitch_1_and_a_blast_of_the_players_bomb_is_heard()
@@ -196,7 +66,7 @@ public class SceneTests : IDisposable
         Assert.Equal(1f, chimes[0].Pitch);
 
         BlastEffect.Show(Shipped.Value.Database.GetTemplate("Weapons/Blast"), Vector3.Zero);
-        Assert.Contains(recording.Played, p => p.Clip?.Name == "blast");
+        Assert.Contains(recording.Played, p => p.Clip?.Name == "explosion");
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Ringfort.Engine.Core;
+using Ringfort.Engine.Hosting;
+using Ringfort.Engine.Pooling;
 using Ringfort.Game.Definitions;
 using Ringfort.Game.Scripts;
 using Ringfort.Game.Scripts.Managers;
@@ -93,13 +95,51 @@ public class ManagerAndPoolTests
         Assert.Same(w.Pool.Transform, first.Transform.Parent);
 
         w.Pool.Push(first);
-        w.Pool.Push(first); // a second push of an idle object must not hand it out twice
+        // A second push of an idle object is a misuse (thrown in tests) and must not hand it out twice.
+        Assert.Throws<PoolMisuseException>(() => w.Pool.Push(first));
         Assert.False(first.ActiveSelf);
         Assert.Same(first, w.Pool.Pop(template));
         Assert.False(first.ActiveSelf); // returned unchanged: the caller activates it
         Assert.NotSame(first, w.Pool.Pop(template));
 
         w.Pool.Push(null);
+    }
+
+    [Fact]
+    public void In_the_game_each_pool_logs_a_misuse_as_an_error_and_keeps_the_object_once()
+    {
+        // The game's worlds log component faults instead of throwing them; pool misuse follows.
+        var world = new World(new WorldOptions { RethrowExceptions = false });
+        var objects = world.CreateObject("Pool").AddComponent<GameobjectPool>();
+        var ui = world.CreateObject("UiPool").AddComponent<UiPool>();
+        var enemies = world.CreateObject("EnemyPool").AddComponent<EnemyPool>();
+        var anchor = world.CreateObject("Anchor").Transform;
+        var enemyTemplate = GameObject.CreateTemplate("Walker").AddComponent<EnemyController>();
+
+        var spark = objects.Pop(GameObject.CreateTemplate("Spark"));
+        objects.Push(spark);
+        objects.Push(spark);
+        var label = ui.Pop(GameObject.CreateTemplate("Label"), anchor);
+        objects.Push(label); // an object of the interface pool handed to the object pool
+        var walker = enemies.Pop(enemyTemplate);
+        enemies.Push(walker);
+        enemies.Push(walker);
+        var dead = objects.Pop(GameObject.CreateTemplate("Smoke"));
+        world.Destroy(dead);
+        new HeadlessHost(world).StepFrames(1);
+        objects.Push(dead);
+
+        Assert.Equal(
+        [
+            "error: object pool: \"Spark\" was returned a second time while it was already idle",
+            "error: object pool: an object of the interface pool was handed to this one",
+            "error: enemy pool: \"Walker\" was returned a second time while it was already idle",
+            "error: object pool: a destroyed \"Smoke\" was returned",
+        ], world.Log.Lines.Where(l => l.StartsWith("error:", StringComparison.Ordinal)));
+        Assert.Equal([spark], objects.stacks["Spark"]);
+        Assert.False(objects.stacks.ContainsKey("Label"));
+        Assert.Equal([walker], enemies.stacks["Walker"]);
+        Assert.Equal((1, 1), (ui.Pool.InUseCount, enemies.Pool.IdleCount));
     }
 
     [Fact]

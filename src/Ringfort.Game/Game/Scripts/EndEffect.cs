@@ -10,7 +10,8 @@ public static class EndEffect
     {
         var template = EnemySpawner.Instance?.objHitWalls;
         var pool = GameobjectPool.Instance;
-        if (template == null || pool == null) return;
+        // The burst where a shot meets a wall is a flash; the player may turn flashes off.
+        if (template == null || pool == null || !GameOptions.Flashes) return;
         var effect = pool.Pop(template);
         effect.Transform.Position = position;
         effect.SetActive(true);

@@ -11,6 +11,9 @@ public sealed class EnemyLook : Component
 {
     private static int _nextPhase;
 
+    /// <summary>Back to the start values; see <see cref="RunStatics"/>.</summary>
+    internal static void ResetStatics() => _nextPhase = 0;
+
     /// <summary>The picture that moves (a child, so the collider and record stay put).</summary>
     public Transform? body;
 
@@ -90,7 +93,7 @@ public sealed class EnemyLook : Component
             _turn = turn;
         }
 
-        if (_stats.hp < _lastHp) _flash = 0.12f;
+        if (_stats.hp < _lastHp && GameOptions.Flashes) _flash = 0.12f;
         _lastHp = _stats.hp;
         if (sprite == null) return;
         if (_stats.isExploding)

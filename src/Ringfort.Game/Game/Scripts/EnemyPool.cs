@@ -1,46 +1,48 @@
+using Ringfort.Engine.Pooling;
+
 namespace Ringfort.Game.Scripts;
 
-/// <summary>Idle enemy objects per template name; the spawner takes from it and the dead return to it.</summary>
+/// <summary>
+/// Idle enemy objects per template name; the spawner takes from it and the dead return to it. The
+/// engine's <see cref="KeyedPool{T}"/> keeps the stacks and reports a misuse (a second push, a
+/// destroyed enemy, an enemy of another pool) without keeping the enemy.
+/// </summary>
 public sealed class EnemyPool : Component
 {
     /// <summary>The pool of the running scene.</summary>
     public static EnemyPool? Instance;
 
+    private KeyedPool<EnemyController>? _pool;
+
     /// <summary>Idle enemies per template name.</summary>
-    [NonSerialized] public Dictionary<string, Stack<EnemyController>> stacks = new();
+    public IReadOnlyDictionary<string, Stack<EnemyController>> stacks => Pool.Stacks;
+
+    /// <summary>The stacks with their counts of enemies in use and idle.</summary>
+    public KeyedPool<EnemyController> Pool => _pool ??= KeyedPool<EnemyController>.For(World, "enemy pool", static c => c.IsDestroyed);
 
     /// <inheritdoc/>
     protected override void OnCreate()
     {
         Instance = this;
-        stacks = new Dictionary<string, Stack<EnemyController>>();
+        _pool = null;
     }
 
     /// <summary>An idle enemy of <paramref name="template"/>, or a fresh copy named like it.</summary>
     public EnemyController Pop(EnemyController template)
     {
         var name = template.GameObject.Name;
-        if (!stacks.TryGetValue(name, out var stack))
-        {
-            stack = new Stack<EnemyController>();
-            stacks.Add(name, stack);
-        }
-        if (stack.Count > 0) return stack.Pop();
+        var pool = Pool;
+        if (pool.TryTake(name, out var idle)) return idle;
         var copy = World.Instantiate(template, Transform);
         copy.GameObject.Name = name;
+        pool.AddInUse(name, copy);
         return copy;
     }
 
     /// <summary>Keeps <paramref name="obj"/> under its name and deactivates it.</summary>
     public void Push(EnemyController obj)
     {
-        var name = obj.GameObject.Name;
-        if (!stacks.TryGetValue(name, out var stack))
-        {
-            stack = new Stack<EnemyController>();
-            stacks.Add(name, stack);
-        }
-        stack.Push(obj);
-        obj.GameObject.SetActive(false);
+        Pool.Return(obj.GameObject.Name, obj);
+        if (!obj.IsDestroyed) obj.GameObject.SetActive(false);
     }
 }

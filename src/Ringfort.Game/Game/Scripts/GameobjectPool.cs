@@ -1,4 +1,5 @@
 using Ringfort.Engine.Core;
+using Ringfort.Engine.Pooling;
 using Ringfort.Engine.Routines;
 
 namespace Ringfort.Game.Scripts;
@@ -7,6 +8,8 @@ namespace Ringfort.Game.Scripts;
 /// Recycles projectiles, effects and floating texts by template name. <see cref="Pop"/> hands out an
 /// idle object of the template (inactive; the caller places and activates it) or a new copy under
 /// the pool; <see cref="Push(GameObject?)"/> deactivates an object and keeps it for the next Pop.
+/// The engine's <see cref="KeyedPool{T}"/> keeps the stacks and reports a misuse (a second push of an
+/// idle object, a destroyed object, an object of another pool) without keeping the object.
 /// </summary>
 public sealed class GameobjectPool : Component
 {
@@ -14,10 +17,12 @@ public sealed class GameobjectPool : Component
     public static GameobjectPool? Instance;
 
     /// <summary>Idle objects by template name.</summary>
-    public readonly Dictionary<string, Stack<GameObject>> stacks = new(StringComparer.Ordinal);
+    public IReadOnlyDictionary<string, Stack<GameObject>> stacks => Pool.Stacks;
 
-    // Objects currently idle in a stack: pushing one twice would hand it out twice later.
-    private readonly HashSet<GameObject> _idle = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The stacks with their counts of objects in use and idle.</summary>
+    public KeyedPool<GameObject> Pool => _pool ??= KeyedPool<GameObject>.For(World, "object pool", static o => o.IsDestroyed);
+
+    private KeyedPool<GameObject>? _pool;
 
     // Delayed pushes. PERF: one long-lived routine walks this list every frame instead of one routine
     // (and its allocations) per delayed push.
@@ -32,7 +37,11 @@ public sealed class GameobjectPool : Component
     }
 
     /// <inheritdoc/>
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate()
+    {
+        Instance = this;
+        _pool = null;
+    }
 
     /// <inheritdoc/>
     protected override void OnEnable() => _ticker = StartRoutine(Tick());
@@ -49,36 +58,25 @@ public sealed class GameobjectPool : Component
     /// <summary>An object made from <paramref name="template"/>: the one pushed most recently, or a new copy named like the template.</summary>
     public GameObject Pop(GameObject template)
     {
-        if (!stacks.TryGetValue(template.Name, out var stack))
-        {
-            stack = new Stack<GameObject>();
-            stacks[template.Name] = stack;
-        }
-        while (stack.Count > 0)
-        {
-            var idle = stack.Pop();
-            _idle.Remove(idle);
-            // An object destroyed behind the pool's back is dropped, never handed out.
-            if (!idle.IsDestroyed) return idle;
-        }
+        var pool = Pool;
+        // An object destroyed behind the pool's back is dropped, never handed out.
+        if (pool.TryTake(template.Name, out var idle)) return idle;
         var copy = World.Instantiate(template, Transform);
         copy.Name = template.Name;
+        pool.AddInUse(copy.Name, copy);
         return copy;
     }
 
-    /// <summary>Deactivates <paramref name="obj"/> and keeps it under its name; nothing when the pool is gone or the object is none.</summary>
+    /// <summary>
+    /// Deactivates <paramref name="obj"/> and keeps it under its name; nothing when the pool is gone
+    /// or the object is none. A second push, a destroyed object or one of another pool is reported
+    /// and not kept, so no object is ever handed out twice.
+    /// </summary>
     public void Push(GameObject? obj)
     {
-        if (IsDestroyed || obj == null || obj.IsDestroyed) return;
-        obj.SetActive(false);
-        // A second push of an idle object is ignored: it must not be handed out twice.
-        if (!_idle.Add(obj)) return;
-        if (!stacks.TryGetValue(obj.Name, out var stack))
-        {
-            stack = new Stack<GameObject>();
-            stacks[obj.Name] = stack;
-        }
-        stack.Push(obj);
+        if (IsDestroyed || obj == null) return;
+        if (!obj.IsDestroyed) obj.SetActive(false);
+        Pool.Return(obj.Name, obj);
     }
 
     /// <summary>Pushes <paramref name="obj"/> after <paramref name="duration"/> seconds of game time.</summary>

@@ -21,6 +21,13 @@ public static class ProfileManager
     // False when a file exists that could neither be read nor kept aside: it must never be written over.
     private static bool _mayWrite = true;
 
+    /// <summary>Back to the start values (the file path stays: each world sets it); see <see cref="RunStatics"/>.</summary>
+    internal static void ResetStatics()
+    {
+        playerData = null;
+        _mayWrite = true;
+    }
+
     /// <summary>The profile in memory, loaded on first use.</summary>
     public static PlayerData _PlayerData
     {

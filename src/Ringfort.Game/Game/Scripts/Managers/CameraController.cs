@@ -47,7 +47,8 @@ public sealed class CameraController : Component
     public void StartShaking(float value)
     {
         StopAllRoutines();
-        if (isShaking) return;
+        // The player's shake option: off keeps the camera still.
+        if (isShaking || GameOptions.ShakeFactor <= 0f) return;
         isShaking = true;
         _shakeDuration = TotalShakeDuration;
     }
@@ -55,7 +56,7 @@ public sealed class CameraController : Component
     /// <summary>Starts a shake of the given length and strength unless one runs.</summary>
     public void TriggerShake(float duration, float magnitude)
     {
-        if (isShaking) return;
+        if (isShaking || GameOptions.ShakeFactor <= 0f) return;
         shakeMagnitude = magnitude;
         _shakeDuration = duration;
         isShaking = true;
@@ -67,7 +68,7 @@ public sealed class CameraController : Component
         if (!isShaking) return;
         if (_shakeDuration > 0f)
         {
-            Transform.LocalPosition = initialPosition + World.Random.InsideUnitSphere() * shakeMagnitude;
+            Transform.LocalPosition = initialPosition + World.Random.InsideUnitSphere() * (shakeMagnitude * GameOptions.ShakeFactor);
             _shakeDuration -= World.Time.FixedDeltaTime;
         }
         else

@@ -31,9 +31,11 @@ public sealed class TowerCameraShotHandler : Component
     /// <summary>Plays <paramref name="sO"/>: its curve shapes the zoom and its maximum is the size at the curve's 1.</summary>
     public void OnCameraShake(CameraShakeSO sO)
     {
-        if (shaker == null || sO == null) return;
+        float factor = GameOptions.ShakeFactor;
+        if (shaker == null || sO == null || factor <= 0f) return;
         shaker.curve = sO.Curve;
-        shaker.maxValue = sO.MaxValue;
+        // A reduced shake moves the zoom a share of the way from the rest size to the shake's peak.
+        shaker.maxValue = shaker.baseSize + (sO.MaxValue - shaker.baseSize) * factor;
         shaker.Play();
     }
 }

@@ -46,7 +46,7 @@ public sealed class TowerFlashHandler : Component
     /// <summary>Starts one flash (the health after the hit is not used).</summary>
     public void Damage(float hp)
     {
-        if (data == null || !IsActiveAndEnabled) return;
+        if (data == null || !IsActiveAndEnabled || !GameOptions.Flashes) return;
         if (image != null) image.Enabled = true;
         SetAlpha(0f);
         // Its first step at once, as a routine runs up to its first wait.

@@ -37,9 +37,15 @@ public sealed class PauseGame : Component
         Tickmanager.PlaybackSpeed = 0f;
     }
 
+    private bool _hadFocus = true;
+
     /// <inheritdoc/>
     protected override void OnUpdate()
     {
+        // A window that loses the focus pauses the run, as the pause button would (the player's option).
+        bool focus = World.Screen.HasFocus;
+        if (_hadFocus && !focus && GameOptions.PauseOnFocusLoss) OnPauseButtonClick();
+        _hadFocus = focus;
         if (!World.Input.WasKeyPressed(Key.Escape)) return;
         // Escape closes the panel it opened, and opens it otherwise.
         if (settingsPanel != null && settingsPanel.GameObject.ActiveSelf)

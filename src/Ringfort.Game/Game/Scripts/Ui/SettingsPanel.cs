@@ -3,7 +3,10 @@ using Ringfort.Engine.UI;
 
 namespace Ringfort.Game.Scripts.Ui;
 
-/// <summary>The pause panel of a run: resume, or leave to the main menu (the run resumes later from its last cleared wave).</summary>
+/// <summary>
+/// The pause panel of a run: resume, restart the level from its first wave, or leave to the main menu
+/// (the run resumes later from its last cleared wave).
+/// </summary>
 public sealed class SettingsPanel : Component
 {
     /// <summary>The panel's opacity group.</summary>
@@ -15,14 +18,21 @@ public sealed class SettingsPanel : Component
     /// <summary>Leaves to the main menu.</summary>
     public Button? btnMainMenu;
 
+    /// <summary>Starts the level again from its first wave.</summary>
+    public Button? btnRestart;
+
     /// <summary>Build index of the main menu scene.</summary>
     public const int MenuScene = 1;
+
+    /// <summary>Build index of the game scene.</summary>
+    public const int GameScene = 2;
 
     /// <inheritdoc/>
     protected override void OnStart()
     {
         btnResume?.OnClick.AddListener(OnResumeButtonClick);
         btnMainMenu?.OnClick.AddListener(OnMainMenuButtonClick);
+        btnRestart?.OnClick.AddListener(OnRestartButtonClick);
     }
 
     /// <summary>The opening: from a smaller, transparent panel to full size and opacity.</summary>
@@ -48,4 +58,15 @@ public sealed class SettingsPanel : Component
 
     /// <summary>Loads the main menu.</summary>
     public void OnMainMenuButtonClick() => World.Scenes.Load(MenuScene);
+
+    /// <summary>
+    /// Plays the level again from its first wave: the game scene is loaded anew and told to discard
+    /// the stored run, as the new-run answer of the level map's question does.
+    /// </summary>
+    public void OnRestartButtonClick()
+    {
+        var catalogue = BaseWeaponManager.Instance?.weaponConfig;
+        if (catalogue != null) catalogue.StartNewGame = true;
+        World.Scenes.Load(GameScene);
+    }
 }

@@ -1,0 +1,66 @@
+using System.Globalization;
+using Ringfort.Engine.Rendering;
+using Ringfort.Engine.UI;
+
+namespace Ringfort.Game.Scripts;
+
+/// <summary>One badge of the level strip: the level's number in the level's colour, and the weapon it rewards while that is still to be won.</summary>
+public sealed class LevelsInformationUI : Component
+{
+    /// <summary>The level's number.</summary>
+    public TextLabel? levelNumber;
+
+    /// <summary>Tinted with the badge colour (left as it is on the selected badge).</summary>
+    public Image? levelColor;
+
+    /// <summary>Shown while the level's weapon reward is still to be won.</summary>
+    public GameObject? rewardIndicator;
+
+    /// <summary>The rewarded weapon's picture.</summary>
+    public Image? rewardWeaponIcon;
+
+    /// <summary>Shown and tinted only on the selected badge.</summary>
+    public Image? colorAnimation;
+
+    /// <summary>The badge's rectangle; grows a little on the selected badge.</summary>
+    public RectTransform? levelRectTransform;
+
+    /// <summary>An effect object the badge carries.</summary>
+    public GameObject? particle;
+
+    /// <summary>Fills the badge of level number <paramref name="lvl"/> (from 1).</summary>
+    public void SetUp(LevelSO level, int lvl, Color currentColor, Sprite? icon, bool hasNextLevelUnlocked)
+    {
+        if (levelNumber != null) levelNumber.Text = lvl.ToString(CultureInfo.InvariantCulture);
+        if (hasNextLevelUnlocked)
+        {
+            if (levelRectTransform != null)
+            {
+                var size = levelRectTransform.Size;
+                World.Tweens.Resize(levelRectTransform, new Vector2(size.X, size.Y + 10f), 0.5f).WithEase(Ease.Linear).OwnedBy(this);
+            }
+        }
+        else if (levelColor != null)
+        {
+            levelColor.Color = currentColor;
+        }
+        if (rewardIndicator != null) rewardIndicator.SetActive(level.isWeaponUnlockedInThisLevel && !IsWon(lvl));
+        if (rewardWeaponIcon != null) rewardWeaponIcon.Sprite = icon;
+        if (colorAnimation != null)
+        {
+            colorAnimation.Color = currentColor;
+            colorAnimation.GameObject.SetActive(hasNextLevelUnlocked);
+        }
+    }
+
+    private static bool IsWon(int lvl)
+    {
+        var won = ProfileManager._PlayerData.LevelsComplete;
+        if (won == null) return false;
+        foreach (var entry in won)
+        {
+            if (entry != null && entry.LevelIndex + 1 == lvl) return true;
+        }
+        return false;
+    }
+}
