@@ -29,6 +29,7 @@ internal sealed class MenuWorld : IDisposable
     public HeadlessHost Host { get; }
     public string DataFolder { get; }
     public ContentDatabase Content => Shipped.Value.Database;
+    public Engine.Audio.SoundLibrary Sounds => Shipped.Value.Sounds;
     public LevelsContainer Levels => GameApp.Catalogue(Content);
     public WeaponConfigSO Weapons => Content.Get<WeaponConfigSO>("WeaponConfigSO");
 

@@ -46,6 +46,7 @@ public static class RunStatics
         ("BaseWeaponManager.weaponTime", "empty"),
         ("ProfileManager.playerData", "none: read from the file on first use"),
         ("ProfileManager._mayWrite", "true"),
+        ("ProfileManager.SaveProblem", "none: no save has failed yet"),
         ("ProfileManager.saveDataPath", "kept: set by GameApp.Register for each world's data folder"),
         ("ThemeManager.data", "none: loaded on first use"),
         ("CardPool.instance", "none: loaded on first use"),
