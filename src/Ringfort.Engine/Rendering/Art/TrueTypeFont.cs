@@ -25,7 +25,10 @@ public sealed class TrueTypeFont
         {
             int rec = 12 + i * 16;
             string tag = System.Text.Encoding.ASCII.GetString(data, rec, 4);
-            tables[tag] = (int)U32(rec + 8);
+            uint offset = U32(rec + 8), length = U32(rec + 12);
+            // A file cut short loses the tables at its end: refuse it here, not in the middle of drawing a glyph.
+            if ((ulong)offset + length > (ulong)data.Length) throw new InvalidDataException($"font '{name}' is truncated or damaged (its '{tag}' table runs past the end of the file)");
+            tables[tag] = (int)offset;
         }
         int Table(string tag) => tables.TryGetValue(tag, out int off) ? off : throw new InvalidDataException($"font '{name}' has no '{tag}' table");
 
