@@ -12,10 +12,11 @@ public static class RequiredContent
 {
     private static readonly string[] Templates =
     [
-        "Run/Tower", "Run/Banner", "Run/DamageNumber",
+        "Run/Tower", "Run/Banner", "Run/DamageNumber", "Run/EdgeMarkers", "Run/MainCamera", "Run/CoinCounterPoint", "Run/Cursor",
+        "Run/EnemySpawner",
         "Effects/Coin", "Effects/DeathEnemy", "Effects/DeathBombEnemy", "Effects/HitWall", "Effects/HitEnemy",
         "Effects/WarningCircle", "Effects/TouchRipple",
-        "Ui/RunHud", "Ui/PausePanel", "Ui/CardScreen", "Ui/EndScreen", "Ui/StatsOverlay", MainMenuSceneBuilder.SaveProblemNoteTemplate, MessageSceneBuilder.Template,
+        "Ui/RunHud", "Ui/PausePanel", "Ui/BossBar", "Ui/CardScreen", "Ui/EndScreen", "Ui/StatsOverlay", MainMenuSceneBuilder.SaveProblemNoteTemplate, MessageSceneBuilder.Template,
         MainMenuSceneBuilder.MenuTemplate, MainMenuSceneBuilder.PlayNewTemplate, MainMenuSceneBuilder.SettingsTemplate,
         MainMenuSceneBuilder.ReviewTemplate,
     ];
