@@ -15,11 +15,12 @@ public static class TowerWeaponsRig
     /// <summary>Sort order of the shot input's canvas: under every other canvas, so buttons take their clicks first.</summary>
     public const int ShotInputSortOrder = -50;
 
-    /// <summary>Builds the tower's weapon objects and the guns they fire from.</summary>
-    public static void Build(World world, ContentDatabase content, Tower tower, Camera camera)
+    /// <summary>Builds the tower's weapon objects and the guns they fire from; returns the scene's sound player, if content has one.</summary>
+    public static AudioManager? Build(World world, ContentDatabase content, Tower tower, Camera camera)
     {
         var sprites = world.Rendering.Sprites;
-        if (content.TryGetTemplate("Audio/SoundPlayer", out var soundPlayer)) world.Instantiate(soundPlayer);
+        AudioManager? sound = null;
+        if (content.TryGetTemplate("Audio/SoundPlayer", out var soundPlayer)) sound = world.Instantiate(soundPlayer).GetComponent<AudioManager>();
 
         var towerTransform = tower.Transform;
         var gun = tower.Weapon?.Transform;
@@ -121,6 +122,7 @@ public static class TowerWeaponsRig
         camera.GameObject.AddComponent<TowerCameraShotHandler>().shaker = shaker;
 
         ShotInput(world);
+        return sound;
     }
 
     private static float Inverse(float v) => MathF.Abs(v) > 1e-4f ? 1f / v : 1f;
