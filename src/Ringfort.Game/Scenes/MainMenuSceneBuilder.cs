@@ -65,8 +65,14 @@ public sealed class MainMenuSceneBuilder : Engine.Scenes.ISceneBuilder
             if (review != null) keys.popups.Add(review.GameObject);
         }
 
+        // Shown only while the profile or the preferences cannot be written.
+        world.Instantiate(content.GetTemplate(SaveProblemNoteTemplate), menu.Transform);
+
         ApplyTheme(content.Load<ThemeData>(ThemeData.ResourceName), menu);
     }
+
+    /// <summary>The note that says progress cannot be saved; any menu screen can host it.</summary>
+    public const string SaveProblemNoteTemplate = "Ui/SaveProblemNote";
 
     // The level map's state colours come from the theme: playable, selected and locked.
     private static void ApplyTheme(ThemeData theme, GameObject menu)
