@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ringfort.Engine.Rendering.Art;
+using Ringfort.Engine.Storage;
 
 namespace Ringfort.Engine.Audio.Synthesis;
 
@@ -14,19 +15,35 @@ public sealed class SoundRecipeLoader
     private const string InstrumentFields = "wave, duty, frequency, volume, attack, decay, sustain, release, vibrato, lowPass, lowPassEnd, highPass, seed";
     private static readonly RecipeValues Values = new();
 
+    /// <summary>The longest music loop, in seconds.</summary>
+    public const int MaxMusicSeconds = 600;
+
+    /// <summary>
+    /// The most samples all sounds and music together may take to make (a music loop counts every
+    /// pitch of its notes too): an hour of sound. The game's own take about 40 minutes, nearly all
+    /// of it music, which is made one piece at a time when it is first wanted.
+    /// </summary>
+    public const double MaxTotalSamples = 60.0 * 60 * Synthesizer.SampleRate;
+
+    /// <summary>The largest recipe file read.</summary>
+    public const long MaxFileBytes = 8L * 1024 * 1024;
+
     /// <summary>Sounds and music of every *.json file of <paramref name="directory"/>, in file-name order; names are unique across all.</summary>
     public (List<SoundRecipe> sounds, List<MusicRecipe> music) LoadDirectory(string directory, string? displayRoot = null)
     {
         var sounds = new List<SoundRecipe>();
         var music = new List<MusicRecipe>();
         var seen = new Dictionary<string, RecipeNode>(StringComparer.Ordinal);
-        var files = Directory.GetFiles(directory, "*.json");
-        Array.Sort(files, StringComparer.Ordinal);
+        var files = ScopedFile.Files(directory, directory, "*.json", recursive: false, static (_, _) => { });
+        double total = 0;
         foreach (var file in files)
         {
             string display = displayRoot == null ? file.Replace('\\', '/') : Path.GetRelativePath(displayRoot, file).Replace('\\', '/');
-            var root = RecipeJson.ReadFile(file, display);
+            var root = RecipeJson.ReadFile(file, display, directory, MaxFileBytes);
             var (s, m) = Parse(root);
+            // Bounded before anything is made: thousands of long sounds would exhaust the memory.
+            foreach (var (recipe, node) in s) total = Bounded(total + Synthesizer.SampleCount(recipe), node);
+            foreach (var (recipe, node) in m) total = Bounded(total + Synthesizer.WorkSamples(recipe), node);
             foreach (var (name, node) in s.Select(x => (x.recipe.Name, x.node)).Concat(m.Select(x => (x.recipe.Name, x.node))))
             {
                 if (seen.TryGetValue(name, out var first))
@@ -98,6 +115,10 @@ public sealed class SoundRecipeLoader
         return recipe;
     }
 
+    private static double Bounded(double total, RecipeNode node) => total <= MaxTotalSamples
+        ? total
+        : throw node.Error($"the sounds and music up to here take {total / Synthesizer.SampleRate / 60:0.#} minutes of sound to make; all together may take at most {MaxTotalSamples / Synthesizer.SampleRate / 60:0} minutes");
+
     private static MusicRecipe ReadMusic(RecipeNode node)
     {
         string name = ReadName(node);
@@ -138,6 +159,9 @@ public sealed class SoundRecipeLoader
             Source = node.File,
         };
         node.RejectUnknownFields("name, tempo, lowPass, instruments, tracks, sections, form");
+        if (recipe.Seconds > MaxMusicSeconds)
+            throw (node.Get("form") ?? node.Require("tracks")).Error(
+                $"the loop lasts {Fmt(recipe.Seconds)} seconds ({Fmt(recipe.Beats)} beats at tempo {Fmt(recipe.Tempo)}); at most {MaxMusicSeconds} seconds");
         return recipe;
     }
 
