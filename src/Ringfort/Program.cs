@@ -4,7 +4,6 @@ using Ringfort.Engine.Core;
 using Ringfort.Engine.Logging;
 using Ringfort.Engine.Raylib;
 using Ringfort.Engine.Raylib.Audio;
-using Ringfort.Engine.Raylib.Gallery;
 using Ringfort.Engine.Rendering.Art;
 using Ringfort.Engine.Storage;
 using Ringfort.Scenes;
@@ -15,11 +14,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (Array.IndexOf(args, "--gallery") >= 0)
-        {
-            var rest = args.Where(a => a != "--gallery").ToList();
-            return GalleryApp.Run(rest, new World(new WorldOptions { RethrowExceptions = false }), AppContext.BaseDirectory);
-        }
         return Run(args, Console.Out, Console.Error);
     }
 
@@ -176,6 +170,8 @@ public static class Program
         if (!audio.IsAudible) stderr.WriteLine("Ringfort: no sound device found; playing without sound.");
         world.Audio.Backend = audio;
         world.Audio.Library = content.Sounds;
+        // The music is made while the game starts and the menu shows; without a device, never.
+        if (audio.IsAudible) _ = content.Sounds.MakeMusicInBackground();
 
         GameApp.Register(world);
         if (options.Weapons != null && db.TryGet<Ringfort.Game.Definitions.WeaponConfigSO>("WeaponConfigSO", out var catalogue))
