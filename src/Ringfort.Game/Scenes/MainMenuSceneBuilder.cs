@@ -8,7 +8,8 @@ namespace Ringfort.Scenes;
 
 /// <summary>
 /// Scene 1, the main menu, from its templates: the menu itself (level map, Tower page, tab bar,
-/// unlock screen), the popups over it and the sound player. Here the references between the
+/// unlock screen), the popups over it and the sound player; the Tower page's own parts come from
+/// <see cref="TowerPageBuilder"/>. Here the references between the
 /// templates are wired, and the level map takes its colours from the theme.
 /// </summary>
 public sealed class MainMenuSceneBuilder : Engine.Scenes.ISceneBuilder
@@ -65,6 +66,7 @@ public sealed class MainMenuSceneBuilder : Engine.Scenes.ISceneBuilder
             if (review != null) keys.popups.Add(review.GameObject);
         }
 
+        TowerPageBuilder.Build(world, content, menu);
         ApplyTheme(content.Load<ThemeData>(ThemeData.ResourceName), menu);
     }
 
