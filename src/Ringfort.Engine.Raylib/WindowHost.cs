@@ -75,6 +75,7 @@ public static class WindowHost
                 fullscreen = true;
             }
             world.Screen.SetWindowSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+            world.Screen.SetFullscreen(fullscreen);
 
             var loop = new GameLoop(world);
             var frameRenderer = renderer;
@@ -98,6 +99,23 @@ public static class WindowHost
                     RL.ToggleBorderlessWindowed();
                     fullscreen = !fullscreen;
                 }
+                var (wantFullscreen, wantSize) = world.Screen.TakeRequests();
+                if (wantFullscreen is bool full && full != fullscreen)
+                {
+                    RL.ToggleBorderlessWindowed();
+                    fullscreen = full;
+                }
+                if (wantSize is { } size)
+                {
+                    if (fullscreen)
+                    {
+                        RL.ToggleBorderlessWindowed();
+                        fullscreen = false;
+                    }
+                    var (fw, fh) = FitMonitor(size.Width, size.Height);
+                    RL.SetWindowSize(fw, fh);
+                }
+                world.Screen.SetFullscreen(fullscreen);
                 int sw = RL.GetScreenWidth(), sh = RL.GetScreenHeight();
                 if (sw != world.Screen.WindowWidth || sh != world.Screen.WindowHeight) world.Screen.SetWindowSize(sw, sh);
                 if (!fullscreen) windowed = (sw, sh);
@@ -155,6 +173,16 @@ public static class WindowHost
             RL.CloseWindow();
         }
         return exitCode;
+    }
+
+    // A size preset larger than the monitor shrinks, keeping its shape, to fit it.
+    private static (int w, int h) FitMonitor(int w, int h)
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0 || (w <= mw && h <= mh)) return (w, h);
+        float k = Math.Min(mw / (float)w, mh * 0.92f / h); // room for the title bar and task bar
+        return (Math.Max(WindowOptions.MinWidth, (int)(w * k)), Math.Max(WindowOptions.MinHeight, (int)(h * k)));
     }
 
     private static unsafe void SetIcon(Rendering.Art.IconImage icon)

@@ -10,6 +10,10 @@ public static class CommandLine
     public static readonly string Usage =
         "Usage: Ringfort [options]\n" +
         "\n" +
+        "Every option with a value may also be written --option=value.\n" +
+        "One copy of the game at a time uses a data folder: a second one started on the same folder\n" +
+        "says so and exits with status 2 (in the window after a short message).\n" +
+        "\n" +
         $"  {DataFolder.Option} PATH      keep the profile, preferences and log in PATH\n" +
         $"                       (default: ${DataFolder.EnvironmentVariable}, else the user's data folder)\n" +
         "  --seed N             seed the random source with the whole number N\n" +
@@ -31,7 +35,8 @@ public static class CommandLine
     public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string? error)
     {
         options = new AppOptions();
-        if (!WindowCommandLine.TryParse(args, out var window, out var rest, out error)) return false;
+        if (!TrySplitValues(args, out var split, out error)) return false;
+        if (!WindowCommandLine.TryParse(split, out var window, out var rest, out error)) return false;
         options.Window = window;
         for (int i = 0; i < rest.Count; i++)
         {
@@ -120,6 +125,37 @@ public static class CommandLine
         {
             error = "--autoplay needs the level to play: --level N.";
             return false;
+        }
+        error = null;
+        return true;
+    }
+
+    // Options that take no value: "--headless=yes" is a mistake, not a value.
+    private static readonly HashSet<string> Flags = new(StringComparer.Ordinal)
+    {
+        "--check-content", "--headless", "--autoplay", "--no-cards", "--stats", "--help", "--fullscreen",
+    };
+
+    // "--option=value" becomes "--option" "value", so every option reads both ways.
+    private static bool TrySplitValues(IReadOnlyList<string> args, out List<string> split, out string? error)
+    {
+        split = new List<string>(args.Count + 4);
+        foreach (string arg in args)
+        {
+            int equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || equals < 0)
+            {
+                split.Add(arg);
+                continue;
+            }
+            string name = arg[..equals];
+            if (Flags.Contains(name))
+            {
+                error = $"{name} takes no value, not '{arg[(equals + 1)..]}'.";
+                return false;
+            }
+            split.Add(name);
+            split.Add(arg[(equals + 1)..]);
         }
         error = null;
         return true;

@@ -39,6 +39,29 @@ public static class Program
             return 0;
         }
 
+        // The data folder comes first: a second copy of the game is turned away before it loads anything.
+        // A headless run without --data-dir keeps its profile in a fresh folder of its own.
+        string? dataFolder = null;
+        DataFolderLock? held = null;
+        bool inUse = false;
+        if (!options.CheckContent && options.IconFolder == null && (!options.Headless || options.DataDir != null))
+        {
+            if (!DataFolderOpener.TryOpen(options.DataDir, out var folder, out var folderError))
+            {
+                stderr.WriteLine($"error: {folderError}");
+                return 2;
+            }
+            dataFolder = folder;
+            held = DataFolderLock.TryAcquire(folder, out var lockError, out inUse);
+            // A folder where not even the lock can be made cannot be saved into; the game runs and says so.
+            if (held == null) stderr.WriteLine((inUse ? "error: " : "warning: ") + lockError);
+            if (inUse && options.Headless) return 2;
+        }
+        using (held) return Run(options, dataFolder, inUse, stdout, stderr);
+    }
+
+    private static int Run(AppOptions options, string? dataFolder, bool inUse, TextWriter stdout, TextWriter stderr)
+    {
         var root = options.ContentDir ?? ContentLocator.Find(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
         if (root == null || !Directory.Exists(root))
         {
@@ -61,6 +84,11 @@ public static class Program
         catch (ContentException e)
         {
             stderr.WriteLine(e.Message);
+            return 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            stderr.WriteLine($"error: the content folder '{root}' cannot be read: {e.Message}");
             return 1;
         }
 
@@ -99,21 +127,32 @@ public static class Program
             return 0;
         }
 
+        if (inUse)
+        {
+            ShowMessage(options, root, content, MessageSceneBuilder.AlreadyRunning, stderr);
+            return 2;
+        }
+
+        if (options.Level is int level && !GameApp.HasLevel(db, level, out var levelError))
+        {
+            stderr.WriteLine($"error: {levelError}");
+            return 2;
+        }
+
         if (options.Headless)
         {
-            var summary = AutoplayRun.Play(db, content.Sprites, options.Level!.Value, options.Seed ?? 1, options.Weapons, options.DataDir, !options.NoCards, options.Speed);
+            var summary = AutoplayRun.Play(db, content.Sprites, options.Level!.Value, options.Seed ?? 1, options.Weapons, dataFolder, !options.NoCards, options.Speed, stderr);
             stdout.WriteLine(summary.ToJson());
             return 0;
         }
 
-        return RunGame(options, root, content, stderr);
+        return RunGame(options, dataFolder!, root, content, stderr);
     }
 
     /// <summary>Opens the window and plays: the start-up scene, or the level asked for with --level.</summary>
-    private static int RunGame(AppOptions options, string contentRoot, GameContent content, TextWriter stderr)
+    private static int RunGame(AppOptions options, string dataFolder, string contentRoot, GameContent content, TextWriter stderr)
     {
         var db = content.Database;
-        var dataFolder = DataFolder.Create(options.DataDir ?? DataFolder.Resolve(Array.Empty<string>()));
         var log = new DiagnosticLog();
         using var logFile = LogFile.Attach(log, dataFolder);
         var prefs = PreferenceStore.Open(Path.Combine(dataFolder, "prefs.json"), log);
@@ -147,6 +186,7 @@ public static class Program
             return 2;
         }
         GameApp.AddStatsOverlay(world, options.Stats);
+        GameApp.AddOptionKeepers(world);
         if (options.Autoplay)
         {
             world.CreateObject("AutoplayPilot").AddComponent<Ringfort.Game.Scripts.AutoplayPilot>();
@@ -158,6 +198,18 @@ public static class Program
         int code = WindowHost.Run(world, options.Window, stderr.WriteLine);
         prefs.Flush();
         return code;
+    }
+
+    /// <summary>Shows <paramref name="text"/> in the window for a few seconds (or until it is closed).</summary>
+    private static void ShowMessage(AppOptions options, string contentRoot, GameContent content, string text, TextWriter stderr)
+    {
+        var world = new World(new WorldOptions { RethrowExceptions = false, Content = content.Database });
+        world.Rendering.Sprites = content.Sprites;
+        world.Scenes.Register(0, new MessageSceneBuilder(text));
+        world.Scenes.LoadNow(0);
+        options.Window.MaxFrames ??= MessageSceneBuilder.Seconds * world.Time.TargetFrameRate;
+        options.Window.AssetRoot = Path.GetDirectoryName(Path.GetFullPath(contentRoot))!;
+        WindowHost.Run(world, options.Window, stderr.WriteLine);
     }
 
     /// <summary>The sprite drawn as the game's icon (window, release builds).</summary>

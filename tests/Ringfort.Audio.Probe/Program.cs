@@ -78,7 +78,7 @@ public static class Program
             RunFor(0.1);
             other.PlayOneShot(clip);
             RunFor(0.5);
-            result["copies"] = backend.LoadedCopies(clip);
+            result["peakVoices"] = backend.Mixer!.PeakVoices;
         }
         else
         {

@@ -35,7 +35,7 @@ public class NoDeviceTests
         source.Stop();
         host.StepFrames(2);
 
-        Assert.Equal(0, backend.LoadedCopies(clip)); // nothing was handed to the missing device
+        Assert.Null(backend.Mixer); // nothing was handed to the missing device
         Assert.Single(log.Lines);
         Assert.Contains("no audio device", log.Lines[0]);
     }

@@ -8,11 +8,20 @@ namespace Ringfort.Storage.Probe;
 /// "a" (even g) or "b" (odd g) and deletes the other set, every value naming g, then flushes and
 /// prints "flushed g". The next run continues from the generation found in the file.
 /// Usage: Ringfort.Storage.Probe PREFS_PATH KEYS_PER_SET
+/// <para>With "lock FOLDER" it takes the lock of a data folder instead, prints "locked" and waits to be killed.</para>
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == "lock")
+        {
+            using var held = DataFolderLock.TryAcquire(args[1], out var problem, out _);
+            Console.Out.WriteLine(held != null ? "locked" : "refused: " + problem);
+            Console.Out.Flush();
+            if (held == null) return 2;
+            Thread.Sleep(Timeout.Infinite);
+        }
         if (args.Length != 2 || !int.TryParse(args[1], CultureInfo.InvariantCulture, out int keys))
         {
             Console.Error.WriteLine("usage: Ringfort.Storage.Probe PREFS_PATH KEYS_PER_SET");

@@ -1,32 +1,37 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Ringfort.Engine.Audio;
+using Ringfort.Engine.Audio.Mixing;
 using Ringfort.Engine.Logging;
 using RL = Raylib_cs.Raylib;
 
 namespace Ringfort.Engine.Raylib.Audio;
 
 /// <summary>
-/// Plays the world's sounds on the audio device. One-shots play on sound aliases (several copies of
-/// one loaded clip, so the same sound overlaps itself); looped clips play as streams, which loop
-/// without a gap. When no device is ready everything is silent and safe, with one log line saying so.
+/// Plays the world's sounds on the audio device. The game's own <see cref="Mixer"/> makes the whole
+/// mix (voices, buses, the master limiter); the device pulls it through one stream whenever it needs
+/// samples, on its own thread. When no device is ready everything is silent and safe, with one log
+/// line saying so. One device backend exists at a time (there is one audio device).
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
-    /// <summary>Copies of one clip that may play at once; the oldest is cut when more are asked for.</summary>
-    public const int MaxCopiesPerClip = 12;
+    /// <summary>
+    /// The device places a mono stream in the middle of the stereo field at this gain on each side;
+    /// the stream's volume undoes it, so what the mixer makes is what reaches the speakers.
+    /// </summary>
+    public const float CentreGain = 0.6875f;
 
-    /// <summary>Frames in each half of a stream's buffer.</summary>
-    public const int StreamBufferFrames = 8192;
+    // The stream callback is a plain function the device calls; it finds the mixer here.
+    private static Mixer? s_mixer;
+    private static int s_failures;
 
     private readonly DiagnosticLog _log;
-    private readonly bool _ready;
     private readonly bool _ownsDevice;
-    private readonly Dictionary<AudioClip, ClipSounds> _clips = new();
-    private readonly Dictionary<AudioClip, (IntPtr data, int size)> _wavData = new();
-    private readonly Dictionary<int, Playing> _voices = new();
-    private readonly List<Music> _streams = new();
+    private readonly Mixer? _mixer;
+    private AudioStream _stream;
     private bool _disposed;
+    private int _failuresLogged;
 
     /// <param name="log">Where the one line about a missing device goes.</param>
     /// <param name="openDevice">False leaves the device closed, as on a machine without one (tests).</param>
@@ -39,256 +44,122 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             RL.InitAudioDevice();
             _ownsDevice = true;
         }
-        _ready = RL.IsAudioDeviceReady();
-        if (!_ready)
+        if (!RL.IsAudioDeviceReady())
         {
             _log.Warning("audio: no audio device is ready; the game runs without sound");
             return;
         }
-        // Streams (music) refill once a frame; buffers this long ride out a frame hitch of
-        // about a tenth of a second without a gap. Sounds are loaded whole and are not affected.
-        RL.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        _stream = RL.LoadAudioStream((uint)Mixer.DefaultSampleRate, 32, 1);
+        if (!RL.IsAudioStreamValid(_stream))
+        {
+            _log.Warning("audio: the device would not open a stream; the game runs without sound");
+            return;
+        }
+        _mixer = new Mixer(Mixer.DefaultSampleRate);
+        Volatile.Write(ref s_mixer, _mixer);
+        RL.SetAudioStreamCallback(_stream, &OnDeviceWantsSamples);
+        RL.SetAudioStreamVolume(_stream, 1f / CentreGain);
+        RL.PlayAudioStream(_stream);
     }
 
     /// <inheritdoc/>
-    public bool IsAudible => _ready && !_disposed;
+    public bool IsAudible => _mixer != null && !_disposed;
 
-    /// <summary>Copies of <paramref name="clip"/> loaded so far (the clip itself plus its aliases).</summary>
-    public int LoadedCopies(AudioClip clip) => _clips.TryGetValue(clip, out var c) ? c.Copies.Count : 0;
+    /// <summary>The mixer behind the device (its figures say what it did); null without a device.</summary>
+    public Mixer? Mixer => _mixer;
 
     /// <inheritdoc/>
-    public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop)
+    public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop, AudioBus bus)
     {
-        if (!IsAudible || _voices.ContainsKey(voice)) return;
-        if (loop)
-        {
-            var music = OpenStream(clip);
-            if (music == null) return;
-            var m = music.Value;
-            RL.SetMusicVolume(m, volume);
-            RL.SetMusicPitch(m, pitch);
-            RL.PlayMusicStream(m);
-            _voices[voice] = new Playing { Music = m, IsStream = true };
-            _streams.Add(m);
-            return;
-        }
-        var sounds = SoundsOf(clip);
-        if (sounds == null) return;
-        int copy = sounds.Take(voice, _voices);
-        if (copy < 0) return;
-        var s = sounds.Copies[copy];
-        RL.SetSoundVolume(s, volume);
-        RL.SetSoundPitch(s, pitch);
-        RL.PlaySound(s);
-        _voices[voice] = new Playing { Clip = sounds, Copy = copy };
+        if (IsAudible) _mixer!.Play(voice, clip, volume, pitch, loop, bus);
     }
 
     /// <inheritdoc/>
     public void SetVolume(int voice, float volume)
     {
-        if (!IsAudible || !_voices.TryGetValue(voice, out var p)) return;
-        if (p.IsStream) RL.SetMusicVolume(p.Music, volume);
-        else RL.SetSoundVolume(p.Clip!.Copies[p.Copy], volume);
+        if (IsAudible) _mixer!.SetGain(voice, volume);
     }
 
     /// <inheritdoc/>
     public void SetPitch(int voice, float pitch)
     {
-        if (!IsAudible || !_voices.TryGetValue(voice, out var p)) return;
-        if (p.IsStream) RL.SetMusicPitch(p.Music, pitch);
-        else RL.SetSoundPitch(p.Clip!.Copies[p.Copy], pitch);
+        if (IsAudible) _mixer!.SetPitch(voice, pitch);
     }
 
     /// <inheritdoc/>
     public void Pause(int voice)
     {
-        if (!IsAudible || !_voices.TryGetValue(voice, out var p)) return;
-        if (p.IsStream) RL.PauseMusicStream(p.Music);
-        else RL.PauseSound(p.Clip!.Copies[p.Copy]);
+        if (IsAudible) _mixer!.Pause(voice);
     }
 
     /// <inheritdoc/>
     public void Resume(int voice)
     {
-        if (!IsAudible || !_voices.TryGetValue(voice, out var p)) return;
-        if (p.IsStream) RL.ResumeMusicStream(p.Music);
-        else RL.ResumeSound(p.Clip!.Copies[p.Copy]);
+        if (IsAudible) _mixer!.Resume(voice);
     }
 
     /// <inheritdoc/>
     public void Stop(int voice)
     {
-        if (!IsAudible || !_voices.Remove(voice, out var p)) return;
-        if (p.IsStream)
-        {
-            RL.StopMusicStream(p.Music);
-            RemoveStream(p.Music);
-            RL.UnloadMusicStream(p.Music);
-        }
-        else
-        {
-            // A copy already taken over by a newer voice is left playing.
-            if (p.Clip!.Owner[p.Copy] != voice) return;
-            RL.StopSound(p.Clip.Copies[p.Copy]);
-            p.Clip.Owner[p.Copy] = 0;
-        }
+        if (IsAudible) _mixer!.Stop(voice);
     }
 
     /// <inheritdoc/>
     public void End(int voice)
     {
-        if (!IsAudible) return;
-        if (_voices.TryGetValue(voice, out var p) && p.IsStream)
-        {
-            Stop(voice);
-            return;
-        }
         // The device may have started the sound a moment after the world did: let it play out.
-        // Its copy is free again; taking it over later restarts it.
-        if (_voices.Remove(voice, out p) && p.Clip!.Owner[p.Copy] == voice) p.Clip.Owner[p.Copy] = 0;
+        if (IsAudible) _mixer!.Release(voice);
+    }
+
+    /// <inheritdoc/>
+    public void SetBusGain(AudioBus bus, float gain)
+    {
+        if (IsAudible) _mixer!.SetBusGain(bus, gain);
     }
 
     /// <inheritdoc/>
     public void Update(float realDeltaTime)
     {
-        if (!IsAudible) return;
-        // PERF: a plain loop over the open streams; nothing is allocated per frame.
-        for (int i = 0; i < _streams.Count; i++) RL.UpdateMusicStream(_streams[i]);
+        // The device thread cannot write the log; a failure there is reported here, once.
+        int failures = Volatile.Read(ref s_failures);
+        if (failures == 0 || _failuresLogged != 0) return;
+        _failuresLogged = failures;
+        _log.Warning("audio: the mixer failed while making samples; it goes on with silence for those");
     }
 
     /// <inheritdoc/>
     public void Dispose()
     {
         if (_disposed) return;
-        if (_ready)
-        {
-            foreach (var m in _streams)
-            {
-                RL.StopMusicStream(m);
-                RL.UnloadMusicStream(m);
-            }
-            foreach (var c in _clips.Values) c.Unload();
-        }
-        _streams.Clear();
-        _voices.Clear();
-        _clips.Clear();
-        // The stream data must outlive its streams, so it goes last.
-        foreach (var (data, _) in _wavData.Values) RL.MemFree((void*)data);
-        _wavData.Clear();
-        if (_ownsDevice && _ready) RL.CloseAudioDevice();
         _disposed = true;
+        if (_mixer != null)
+        {
+            RL.StopAudioStream(_stream);
+            RL.UnloadAudioStream(_stream);
+            Interlocked.CompareExchange(ref s_mixer, null, _mixer);
+        }
+        if (_ownsDevice && RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
     }
 
-    private ClipSounds? SoundsOf(AudioClip clip)
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnDeviceWantsSamples(void* buffer, uint frames)
     {
-        if (_clips.TryGetValue(clip, out var existing)) return existing.Valid ? existing : null;
-        Sound sound;
-        fixed (float* p = clip.SampleArray)
+        var output = new Span<float>(buffer, (int)frames);
+        var mixer = Volatile.Read(ref s_mixer);
+        if (mixer == null)
         {
-            // The device copies the samples, so a pinned managed buffer is enough (and must not be unloaded).
-            var wave = new Wave { SampleCount = (uint)clip.SampleCount, SampleRate = (uint)clip.SampleRate, SampleSize = 32, Channels = 1, Data = p };
-            sound = RL.LoadSoundFromWave(wave);
-        }
-        var sounds = new ClipSounds(sound, RL.IsSoundValid(sound));
-        _clips[clip] = sounds;
-        if (!sounds.Valid)
-        {
-            _log.Warning($"audio: the clip '{clip.Name}' could not be loaded by the device; it stays silent");
-            return null;
-        }
-        return sounds;
-    }
-
-    private Music? OpenStream(AudioClip clip)
-    {
-        if (!_wavData.TryGetValue(clip, out var wav))
-        {
-            // Streams read their data while they play, so it lives in native memory until disposal.
-            byte[] bytes = WavEncoder.Encode(clip);
-            var data = (IntPtr)RL.MemAlloc((uint)bytes.Length);
-            Marshal.Copy(bytes, 0, data, bytes.Length);
-            wav = (data, bytes.Length);
-            _wavData[clip] = wav;
-        }
-        Music music;
-        fixed (byte* type = ".wav\0"u8)
-            music = RL.LoadMusicStreamFromMemory((sbyte*)type, (byte*)wav.data, wav.size);
-        if (!RL.IsMusicValid(music))
-        {
-            _log.Warning($"audio: the clip '{clip.Name}' could not be opened as a looping stream; it stays silent");
-            return null;
-        }
-        music.Looping = true;
-        return music;
-    }
-
-    private void RemoveStream(Music music)
-    {
-        for (int i = 0; i < _streams.Count; i++)
-        {
-            if (_streams[i].Stream.Buffer != music.Stream.Buffer) continue;
-            _streams.RemoveAt(i);
+            output.Clear();
             return;
         }
-    }
-
-    private struct Playing
-    {
-        public ClipSounds? Clip;
-        public int Copy;
-        public bool IsStream;
-        public Music Music;
-    }
-
-    /// <summary>A loaded clip and its aliases; which voice owns each copy (0 = free).</summary>
-    private sealed class ClipSounds
-    {
-        public readonly List<Sound> Copies = new();
-        public readonly List<int> Owner = new();
-        public readonly bool Valid;
-
-        public ClipSounds(Sound sound, bool valid)
+        try
         {
-            Valid = valid;
-            Copies.Add(sound);
-            Owner.Add(0);
+            mixer.Render(output);
         }
-
-        /// <summary>A free copy for <paramref name="voice"/>: an idle one, a new alias, or the one started longest ago.</summary>
-        public int Take(int voice, Dictionary<int, Playing> voices)
+        catch (Exception)
         {
-            for (int i = 0; i < Copies.Count; i++)
-            {
-                if (Owner[i] != 0 && voices.ContainsKey(Owner[i])) continue;
-                Owner[i] = voice;
-                return i;
-            }
-            if (Copies.Count < MaxCopiesPerClip && RL.IsSoundValid(Copies[0]))
-            {
-                // Aliasing an invalid sound crashes the device layer, hence the check above.
-                var alias = RL.LoadSoundAlias(Copies[0]);
-                if (RL.IsSoundValid(alias))
-                {
-                    Copies.Add(alias);
-                    Owner.Add(voice);
-                    return Copies.Count - 1;
-                }
-            }
-            // All copies busy: cut the oldest voice (lowest id) and reuse its copy.
-            int oldest = 0;
-            for (int i = 1; i < Copies.Count; i++)
-                if (Owner[i] < Owner[oldest]) oldest = i;
-            voices.Remove(Owner[oldest]);
-            RL.StopSound(Copies[oldest]);
-            Owner[oldest] = voice;
-            return oldest;
-        }
-
-        public void Unload()
-        {
-            if (!Valid) return;
-            for (int i = Copies.Count - 1; i >= 1; i--) RL.UnloadSoundAlias(Copies[i]);
-            RL.UnloadSound(Copies[0]);
+            // An exception must not reach the device's thread: it would end the process.
+            output.Clear();
+            Interlocked.Increment(ref s_failures);
         }
     }
 }

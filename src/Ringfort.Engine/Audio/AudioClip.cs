@@ -21,6 +21,27 @@ public sealed class AudioClip : ISharedAsset
     /// <summary>The name content and sound players refer to the clip by.</summary>
     public string Name { get; }
 
+    /// <summary>What the sound is for; sets its bus, its claim on a voice and whether music dips under it.</summary>
+    public SoundRole Role { get; init; } = SoundRole.Cue;
+
+    /// <summary>
+    /// Its claim on a voice when every voice is taken: a sound may take the voice of one with a lower or
+    /// equal priority, never of a higher one. By default from the role: cues, jingles and clicks 3, shots and hits 1.
+    /// </summary>
+    public int Priority
+    {
+        get => _priority ?? (Role is SoundRole.Shot or SoundRole.Hit ? 1 : 3);
+        init => _priority = value;
+    }
+
+    /// <summary>Seconds after a start of this clip during which a new start in a later frame is skipped (0 = never).</summary>
+    public float Retrigger { get; init; }
+
+    /// <summary>The bus it plays on: music for music, effects for everything else.</summary>
+    public AudioBus Bus => Role == SoundRole.Music ? AudioBus.Music : AudioBus.Effects;
+
+    private readonly int? _priority;
+
     /// <summary>The samples, -1 to 1.</summary>
     public ReadOnlySpan<float> Samples => _samples;
 

@@ -18,4 +18,7 @@ public enum AudioEventKind
 
     /// <summary>A one-shot reached the end of its clip.</summary>
     End,
+
+    /// <summary>A bus's gain changed.</summary>
+    SetBusGain,
 }

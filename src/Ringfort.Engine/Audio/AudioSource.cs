@@ -4,7 +4,8 @@ namespace Ringfort.Engine.Audio;
 
 /// <summary>
 /// A sound player on an object. <see cref="Play"/> plays its clip (looped or once) from the start;
-/// <see cref="PlayOneShot"/> adds overlapping sounds on top. Its volume and pitch apply to everything
+/// <see cref="PlayOneShot"/> adds overlapping sounds on top (the world may fold or skip one-shots
+/// when many crowd in, see <see cref="AudioSystem"/>). Its volume and pitch apply to everything
 /// it is playing, one-shots included. Sounds stop when the source is disabled or destroyed.
 /// </summary>
 public sealed class AudioSource : Component
@@ -98,9 +99,10 @@ public sealed class AudioSource : Component
     {
         if (!CanPlay()) return;
         if (_main != null) World.Audio.Stop(_main);
+        _main = null;
         if (clip == null) return;
         _main = World.Audio.Start(this, clip, 1f, loop, isMain: true);
-        _voices.Add(_main);
+        if (_main != null) _voices.Add(_main);
     }
 
     /// <summary>Plays <paramref name="oneShot"/> once over whatever is playing, at this source's volume times <paramref name="volumeScale"/>.</summary>
@@ -108,7 +110,9 @@ public sealed class AudioSource : Component
     {
         if (oneShot == null || !CanPlay()) return;
         float scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
-        _voices.Add(World.Audio.Start(this, oneShot, scale, loop: false, isMain: false));
+        // Null when the world folded it into the same clip started this frame, or had no voice for it.
+        var voice = World.Audio.Start(this, oneShot, scale, loop: false, isMain: false);
+        if (voice != null) _voices.Add(voice);
     }
 
     /// <summary>Stops everything this source plays.</summary>

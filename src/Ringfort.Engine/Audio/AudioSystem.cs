@@ -7,14 +7,29 @@ namespace Ringfort.Engine.Audio;
 /// and pitch, paused or not) on the real-time clock and ends voices whose clip is over; the
 /// <see cref="Backend"/> makes them heard. Without a device the silent backend keeps everything
 /// working the same way.
+/// It also keeps a crowd of sounds in hand: effect voices are capped at <see cref="MaxVoices"/>
+/// (a new sound takes the voice of the oldest one that matters no more than it, or is turned away),
+/// a clip started several times in one frame plays once a little louder, a clip with a retrigger
+/// interval skips starts that follow too closely, and the music dips under jingles.
 /// </summary>
 public sealed class AudioSystem
 {
+    /// <summary>Effect voices playing at once when content sets no other cap.</summary>
+    public const int DefaultMaxVoices = 32;
+
+    /// <summary>The most a merge raises a clip: twice the level (+6 dB), reached at four starts in a frame.</summary>
+    public const float MaxMergeGain = 2f;
+
     private readonly World _world;
     private readonly List<AudioVoice> _active = new();
     private readonly Stack<AudioVoice> _free = new();
+    private readonly Dictionary<AudioClip, float> _lastStart = new();
     private IAudioBackend _backend = new NullAudioBackend();
     private int _nextId = 1;
+    private int _effectVoices;
+    private float _effectsGain = 1f, _musicGain = 1f;
+    private float _duck = 1f, _sentMusic = 1f, _sentEffects = 1f;
+    private float _duckUntil = float.NegativeInfinity;
 
     internal AudioSystem(World world) => _world = world;
 
@@ -29,6 +44,8 @@ public sealed class AudioSystem
             ArgumentNullException.ThrowIfNull(value);
             StopAll();
             _backend = value;
+            _backend.SetBusGain(AudioBus.Effects, _sentEffects);
+            _backend.SetBusGain(AudioBus.Music, _sentMusic);
         }
     }
 
@@ -38,22 +55,147 @@ public sealed class AudioSystem
     /// <summary>Voices playing or paused right now.</summary>
     public int ActiveVoiceCount => _active.Count;
 
-    internal AudioVoice Start(AudioSource owner, AudioClip clip, float volumeScale, bool loop, bool isMain)
+    /// <summary>Effect voices (everything off the music bus) playing or paused right now.</summary>
+    public int EffectVoiceCount => _effectVoices;
+
+    /// <summary>The most effect voices at once; a sound beyond it takes a voice or is turned away.</summary>
+    public int MaxVoices { get; set; } = DefaultMaxVoices;
+
+    /// <summary>What the voice management did.</summary>
+    public VoiceFigures Figures { get; } = new();
+
+    /// <summary>Gain of the effects bus (under the sound volume the players apply).</summary>
+    public float EffectsGain
     {
+        get => _effectsGain;
+        set
+        {
+            _effectsGain = Clamp(value, 0f, 4f);
+            SendBusGains();
+        }
+    }
+
+    /// <summary>Gain of the music bus (under the music volume the players apply).</summary>
+    public float MusicGain
+    {
+        get => _musicGain;
+        set
+        {
+            _musicGain = Clamp(value, 0f, 4f);
+            SendBusGains();
+        }
+    }
+
+    /// <summary>Decibels the music dips by under a jingle or a <see cref="DuckMusic"/>.</summary>
+    public float DuckDepthDb { get; set; } = 5f;
+
+    /// <summary>Seconds the music takes to dip.</summary>
+    public float DuckAttack { get; set; } = 0.08f;
+
+    /// <summary>Seconds the music takes to come back after a dip.</summary>
+    public float DuckRelease { get; set; } = 0.6f;
+
+    /// <summary>The music's dip now, 1 when it is not dipped.</summary>
+    public float MusicDuck => _duck;
+
+    /// <summary>Dips the music for the next <paramref name="seconds"/> of real time (a longer dip already running is kept).</summary>
+    public void DuckMusic(float seconds)
+    {
+        if (!(seconds > 0)) return;
+        _duckUntil = MathF.Max(_duckUntil, _world.Time.RealTime + seconds);
+    }
+
+    /// <summary>Starts a voice, or returns null when the start was merged into another, skipped or turned away.</summary>
+    internal AudioVoice? Start(AudioSource owner, AudioClip clip, float volumeScale, bool loop, bool isMain)
+    {
+        long frame = _world.Time.FrameCount;
+        float now = _world.Time.RealTime;
+        bool effect = clip.Bus == AudioBus.Effects;
+        Figures.Requested++;
+        if (effect && !isMain && !loop)
+        {
+            if (Merge(owner, clip, volumeScale, frame)) return null;
+            if (clip.Retrigger > 0 && _lastStart.TryGetValue(clip, out float last) && now - last < clip.Retrigger)
+            {
+                Figures.Skipped++;
+                return null;
+            }
+        }
+        if (effect && _effectVoices >= MaxVoices && !MakeRoom(clip.Priority)) return null;
+
         // PERF: voices are pooled so one-shots during play allocate nothing.
         var v = _free.Count > 0 ? _free.Pop() : new AudioVoice();
         v.Id = _nextId++;
         v.Clip = clip;
         v.Owner = owner;
-        v.VolumeScale = volumeScale;
+        v.VolumeScale = v.BaseScale = volumeScale;
+        v.Merged = 1;
         v.Loop = loop;
         v.Paused = false;
         v.IsMain = isMain;
         v.Position = 0;
-        v.StartFrame = _world.Time.FrameCount;
+        v.StartFrame = frame;
         _active.Add(v);
-        _backend.Play(v.Id, clip, Clamp01(owner.Volume * volumeScale), owner.Pitch, loop);
+        if (effect)
+        {
+            _effectVoices++;
+            if (_effectVoices > Figures.PeakVoices) Figures.PeakVoices = _effectVoices;
+            _lastStart[clip] = now;
+        }
+        if (clip.Role == SoundRole.Jingle) DuckMusic(clip.Length / Math.Max(owner.Pitch, AudioSource.MinPitch));
+        _backend.Play(v.Id, clip, Clamp01(owner.Volume * volumeScale), owner.Pitch, loop, clip.Bus);
         return v;
+    }
+
+    /// <summary>
+    /// Folds a start into a voice of the same clip started this frame: one voice at the loudest
+    /// start's level, raised by the square root of the starts (as that many uncorrelated copies
+    /// would add up) but never past <see cref="MaxMergeGain"/>.
+    /// </summary>
+    private bool Merge(AudioSource owner, AudioClip clip, float volumeScale, long frame)
+    {
+        for (int i = _active.Count - 1; i >= 0; i--)
+        {
+            var v = _active[i];
+            if (v.StartFrame != frame) break; // voices are kept in start order
+            if (v.Clip != clip || v.IsMain || v.Loop || v.Owner == null) continue;
+            float ownerVolume = v.Owner.Volume;
+            float level = ownerVolume > 0 ? owner.Volume * volumeScale / ownerVolume : volumeScale;
+            v.BaseScale = MathF.Max(v.BaseScale, level);
+            v.Merged++;
+            v.VolumeScale = v.BaseScale * MathF.Min(MathF.Sqrt(v.Merged), MaxMergeGain);
+            _backend.SetVolume(v.Id, Clamp01(ownerVolume * v.VolumeScale));
+            Figures.Merged++;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Fades out the oldest effect voice of the lowest priority, if it matters no more than <paramref name="priority"/>.</summary>
+    private bool MakeRoom(int priority)
+    {
+        AudioVoice? victim = null;
+        int index = -1;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var v = _active[i];
+            if (v.Clip.Bus != AudioBus.Effects || v.Loop) continue;
+            // The first found of a priority is the oldest of it.
+            if (victim == null || v.Clip.Priority < victim.Clip.Priority)
+            {
+                victim = v;
+                index = i;
+            }
+        }
+        if (victim == null || victim.Clip.Priority > priority)
+        {
+            Figures.Refused++;
+            return false;
+        }
+        _active.RemoveAt(index);
+        Release(victim);
+        Figures.Stolen++;
+        return true;
     }
 
     internal void Stop(AudioVoice v)
@@ -68,6 +210,7 @@ public sealed class AudioSystem
     {
         if (finished) _backend.End(v.Id);
         else _backend.Stop(v.Id);
+        if (v.Clip.Bus == AudioBus.Effects) _effectVoices--;
         v.Owner?.OnVoiceEnded(v);
         v.Owner = null;
         v.Clip = null!;
@@ -122,8 +265,38 @@ public sealed class AudioSystem
             _active.RemoveAt(i);
             Release(v, finished: true);
         }
+        UpdateDuck(realDeltaTime);
         _backend.Update(realDeltaTime);
     }
 
+    private void UpdateDuck(float dt)
+    {
+        bool ducked = _world.Time.RealTime < _duckUntil;
+        float target = ducked ? MathF.Pow(10f, -DuckDepthDb / 20f) : 1f;
+        if (_duck == target) return;
+        float tau = target < _duck ? DuckAttack : DuckRelease;
+        float k = tau > 0 ? 1f - MathF.Exp(-dt / tau) : 1f;
+        _duck += (target - _duck) * k;
+        if (MathF.Abs(_duck - target) < 0.005f) _duck = target; // under 0.05 dB: the rest in one glide
+        SendBusGains();
+    }
+
+    private void SendBusGains()
+    {
+        float music = _musicGain * _duck, effects = _effectsGain;
+        if (music != _sentMusic)
+        {
+            _sentMusic = music;
+            _backend.SetBusGain(AudioBus.Music, music);
+        }
+        if (effects != _sentEffects)
+        {
+            _sentEffects = effects;
+            _backend.SetBusGain(AudioBus.Effects, effects);
+        }
+    }
+
     private static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
+
+    private static float Clamp(float v, float min, float max) => float.IsNaN(v) ? min : Math.Clamp(v, min, max);
 }

@@ -7,8 +7,15 @@ internal sealed class AudioVoice
     public AudioClip Clip = null!;
     public AudioSource? Owner;
 
-    /// <summary>The source's volume is multiplied by this (a one-shot's own volume; 1 for the main clip).</summary>
+    /// <summary>The source's volume is multiplied by this (a one-shot's own volume; 1 for the main clip), merges included.</summary>
     public float VolumeScale;
+
+    /// <summary>The loudest own volume of the starts merged into this voice, before the merge gain.</summary>
+    public float BaseScale;
+
+    /// <summary>Starts of the clip in its first frame that play as this one voice.</summary>
+    public int Merged;
+
     public bool Loop;
     public bool Paused;
     public bool IsMain;

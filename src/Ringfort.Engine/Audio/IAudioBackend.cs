@@ -10,8 +10,8 @@ public interface IAudioBackend : IDisposable
     /// <summary>True when sound actually reaches a speaker.</summary>
     bool IsAudible { get; }
 
-    /// <summary>Starts a voice playing <paramref name="clip"/> from its beginning.</summary>
-    void Play(int voice, AudioClip clip, float volume, float pitch, bool loop);
+    /// <summary>Starts a voice playing <paramref name="clip"/> from its beginning on <paramref name="bus"/>.</summary>
+    void Play(int voice, AudioClip clip, float volume, float pitch, bool loop, AudioBus bus);
 
     /// <summary>Sets a playing voice's volume (0 to 1).</summary>
     void SetVolume(int voice, float volume);
@@ -25,7 +25,7 @@ public interface IAudioBackend : IDisposable
     /// <summary>Lets a paused voice go on from where it was held.</summary>
     void Resume(int voice);
 
-    /// <summary>Cuts a voice off now; it is never used again.</summary>
+    /// <summary>Ends a voice now (a device fades it over a few milliseconds rather than cut it); it is never used again.</summary>
     void Stop(int voice);
 
     /// <summary>
@@ -33,6 +33,9 @@ public interface IAudioBackend : IDisposable
     /// started it a little late lets it finish rather than cut its tail.
     /// </summary>
     void End(int voice);
+
+    /// <summary>Sets the gain of a bus (every voice on it is multiplied by it); changes glide, never click.</summary>
+    void SetBusGain(AudioBus bus, float gain);
 
     /// <summary>Once per frame, after the world's sounds were updated (streams refill here).</summary>
     void Update(float realDeltaTime);

@@ -6,7 +6,7 @@ public sealed class NullAudioBackend : IAudioBackend
     /// <inheritdoc/>
     public bool IsAudible => false;
     /// <inheritdoc/>
-    public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop) { }
+    public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop, AudioBus bus) { }
     /// <inheritdoc/>
     public void SetVolume(int voice, float volume) { }
     /// <inheritdoc/>
@@ -19,6 +19,8 @@ public sealed class NullAudioBackend : IAudioBackend
     public void Stop(int voice) { }
     /// <inheritdoc/>
     public void End(int voice) { }
+    /// <inheritdoc/>
+    public void SetBusGain(AudioBus bus, float gain) { }
     /// <inheritdoc/>
     public void Update(float realDeltaTime) { }
     /// <inheritdoc/>

@@ -2,7 +2,8 @@ namespace Ringfort.Engine.Audio;
 
 /// <summary>
 /// A backend for tests: records every call with the time it came (its clock advances by each frame's
-/// real time) and can mix what was played into samples, as a device would have heard it.
+/// real time) and can mix what was played into samples: roughly (<see cref="Mix"/>), or through the
+/// mixer a device uses (<see cref="RenderThrough"/>).
 /// </summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
@@ -32,12 +33,15 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public bool IsPausedVoice(int voice) => _voices.TryGetValue(voice, out var v) && v.Paused;
 
     /// <inheritdoc/>
-    public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop)
+    public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop, AudioBus bus)
     {
         if (_voices.ContainsKey(voice)) throw new InvalidOperationException($"voice {voice} is already playing");
         _voices[voice] = new VoiceState { Volume = volume, Pitch = pitch };
-        Record(AudioEventKind.Play, voice, clip, volume, pitch, loop);
+        Record(AudioEventKind.Play, voice, clip, volume, pitch, loop, bus);
     }
+
+    /// <inheritdoc/>
+    public void SetBusGain(AudioBus bus, float gain) => Record(AudioEventKind.SetBusGain, 0, null, gain, 1f, false, bus);
 
     /// <inheritdoc/>
     public void SetVolume(int voice, float volume)
@@ -101,7 +105,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public float[] Mix(double seconds, int sampleRate = Synthesis.Synthesizer.SampleRate)
     {
         var output = new float[(int)Math.Ceiling(seconds * sampleRate)];
-        foreach (var group in _events.GroupBy(e => e.Voice))
+        foreach (var group in _events.Where(e => e.Kind != AudioEventKind.SetBusGain).GroupBy(e => e.Voice))
         {
             var events = group.ToList();
             var start = events[0];
@@ -126,6 +130,39 @@ public sealed class RecordingAudioBackend : IAudioBackend
         return output;
     }
 
+    /// <summary>
+    /// Plays every call recorded during the first <paramref name="seconds"/> into <paramref name="mixer"/>
+    /// at the sample of its time, as a device's mixer would have got them, and returns its output.
+    /// </summary>
+    public float[] RenderThrough(Mixing.Mixer mixer, double seconds)
+    {
+        var output = new float[(int)Math.Ceiling(seconds * mixer.SampleRate)];
+        int done = 0;
+        foreach (var e in _events)
+        {
+            int at = Math.Min(output.Length, (int)Math.Round(e.Time * mixer.SampleRate));
+            if (at > done)
+            {
+                mixer.Render(output.AsSpan(done, at - done));
+                done = at;
+            }
+            if (done == output.Length) break;
+            switch (e.Kind)
+            {
+                case AudioEventKind.Play: mixer.Play(e.Voice, e.Clip!, e.Volume, e.Pitch, e.Loop, e.Bus); break;
+                case AudioEventKind.SetVolume: mixer.SetGain(e.Voice, e.Volume); break;
+                case AudioEventKind.SetPitch: mixer.SetPitch(e.Voice, e.Pitch); break;
+                case AudioEventKind.Pause: mixer.Pause(e.Voice); break;
+                case AudioEventKind.Resume: mixer.Resume(e.Voice); break;
+                case AudioEventKind.Stop: mixer.Stop(e.Voice); break;
+                case AudioEventKind.End: mixer.Release(e.Voice); break;
+                case AudioEventKind.SetBusGain: mixer.SetBusGain(e.Bus, e.Volume); break;
+            }
+        }
+        if (done < output.Length) mixer.Render(output.AsSpan(done));
+        return output;
+    }
+
     private static double Render(float[] output, int sampleRate, AudioClip clip, double from, double to, double clipPos, float volume, float pitch, bool loop)
     {
         int i0 = (int)Math.Ceiling(from * sampleRate), i1 = Math.Min(output.Length, (int)Math.Ceiling(to * sampleRate));
@@ -147,8 +184,8 @@ public sealed class RecordingAudioBackend : IAudioBackend
     private VoiceState Live(int voice) =>
         _voices.TryGetValue(voice, out var v) ? v : throw new InvalidOperationException($"voice {voice} is not playing");
 
-    private void Record(AudioEventKind kind, int voice, AudioClip? clip, float volume, float pitch, bool loop) =>
-        _events.Add(new AudioEvent(_time, kind, voice, clip, volume, pitch, loop));
+    private void Record(AudioEventKind kind, int voice, AudioClip? clip, float volume, float pitch, bool loop, AudioBus bus = AudioBus.Effects) =>
+        _events.Add(new AudioEvent(_time, kind, voice, clip, volume, pitch, loop, bus));
 
     private sealed class VoiceState
     {

@@ -24,12 +24,17 @@ public sealed class SoundLibrary
     {
         var clips = new AudioClip[sounds.Count + music.Count];
         Parallel.For(0, clips.Length, i => clips[i] = i < sounds.Count
-            ? new AudioClip(sounds[i].Name, Synthesizer.Render(sounds[i]))
-            : new AudioClip(music[i - sounds.Count].Name, Synthesizer.Render(music[i - sounds.Count])));
+            ? Clip(sounds[i], Synthesizer.Render(sounds[i]))
+            : new AudioClip(music[i - sounds.Count].Name, Synthesizer.Render(music[i - sounds.Count])) { Role = SoundRole.Music });
         var library = new SoundLibrary();
         foreach (var c in clips) library.Add(c);
         return library;
     }
+
+    /// <summary>The clip of a sound recipe: its samples with the recipe's role, priority and retrigger interval.</summary>
+    public static AudioClip Clip(SoundRecipe recipe, float[] samples) => recipe.Priority is int priority
+        ? new AudioClip(recipe.Name, samples) { Role = recipe.Role, Priority = priority, Retrigger = recipe.Retrigger }
+        : new AudioClip(recipe.Name, samples) { Role = recipe.Role, Retrigger = recipe.Retrigger };
 
     /// <summary>Adds <paramref name="clip"/> under its name.</summary>
     public void Add(AudioClip clip)

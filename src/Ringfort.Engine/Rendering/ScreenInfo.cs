@@ -44,6 +44,33 @@ public sealed class ScreenInfo
     /// <summary>The host reports whether the window has the focus.</summary>
     public void SetFocus(bool focused) => HasFocus = focused;
 
+    /// <summary>True while the window fills the screen (borderless fullscreen), as the host reports it.</summary>
+    public bool IsFullscreen { get; private set; }
+
+    /// <summary>The host reports whether the window fills the screen.</summary>
+    public void SetFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
+
+    /// <summary>A change of fullscreen asked for and not yet carried out by the host; null when none.</summary>
+    public bool? RequestedFullscreen { get; private set; }
+
+    /// <summary>A window size asked for and not yet carried out by the host; null when none.</summary>
+    public (int Width, int Height)? RequestedWindowSize { get; private set; }
+
+    /// <summary>Asks the host to enter or leave fullscreen (as F11 does); headless, nothing carries it out.</summary>
+    public void RequestFullscreen(bool fullscreen) => RequestedFullscreen = fullscreen;
+
+    /// <summary>Asks the host for a windowed window of this size (leaving fullscreen first).</summary>
+    public void RequestWindowSize(int width, int height) => RequestedWindowSize = (width, height);
+
+    /// <summary>The host takes the requests it is about to carry out.</summary>
+    public (bool? fullscreen, (int Width, int Height)? size) TakeRequests()
+    {
+        var taken = (RequestedFullscreen, RequestedWindowSize);
+        RequestedFullscreen = null;
+        RequestedWindowSize = null;
+        return taken;
+    }
+
     /// <summary>Grows whenever the window size (and so possibly the view) changes.</summary>
     public int Version { get; private set; }
 

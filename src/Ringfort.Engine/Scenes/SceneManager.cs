@@ -20,6 +20,9 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built, with its build index.</summary>
     public event Action<int>? SceneLoaded;
 
+    /// <summary>Raised on every load once the old scene's objects are gone, before the next scene is built.</summary>
+    public event Action? SceneUnloaded;
+
     /// <summary>Builds the scene <paramref name="buildIndex"/> with <paramref name="builder"/>.</summary>
     public void Register(int buildIndex, ISceneBuilder builder) => _builders[buildIndex] = builder;
 
@@ -43,6 +46,7 @@ public sealed class SceneManager
             throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene with build index {buildIndex}.");
         _pending = null;
         _world.UnloadSceneObjects();
+        SceneUnloaded?.Invoke();
         ActiveSceneIndex = buildIndex;
         _world.BeginBuild();
         try { builder.Build(_world); }

@@ -10,16 +10,27 @@ public static class JsonRecordFile
 {
     /// <summary>
     /// Overwrites <paramref name="target"/> from the JSON file at <paramref name="path"/> (see
-    /// <see cref="JsonRecord.Overwrite"/>). A file that cannot be parsed is kept aside with one
-    /// warning line naming the file, the problem and the copy; the target is then left unchanged.
+    /// <see cref="JsonRecord.Overwrite"/>). A file that cannot be parsed, and anything at the path
+    /// that is not a regular file (a FIFO, a device), is kept aside with one warning line naming the
+    /// file, the problem and the copy; the target is then left unchanged.
+    /// <para>
+    /// After a successful read, <paramref name="repair"/> may mend values the game cannot use and
+    /// lists what it changed. When it changed anything, a copy of the file as it was is kept beside
+    /// it, with one warning line naming the file, each repair and the copy.
+    /// </para>
     /// </summary>
-    public static JsonRecordFileResult Load(string path, object target, DiagnosticLog? log)
+    public static JsonRecordFileResult Load<T>(string path, T target, DiagnosticLog? log, Action<T, List<string>>? repair = null)
+        where T : class
     {
-        string text;
+        ArgumentNullException.ThrowIfNull(target);
+        byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return JsonRecordFileResult.Missing;
-            text = AtomicFile.ReadAllText(path);
+            if (!AtomicFile.TryReadAllBytes(path, out bytes)) return JsonRecordFileResult.Missing;
+        }
+        catch (NotRegularFileException e)
+        {
+            return KeepAside(path, $"unreadable {target.GetType().Name}: {e.Message}", log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -29,33 +40,44 @@ public static class JsonRecordFile
 
         try
         {
-            JsonRecord.Overwrite(text, target);
-            return JsonRecordFileResult.Loaded;
+            JsonRecord.Overwrite(AtomicFile.DecodeUtf8(bytes), target);
         }
         catch (JsonRecordException e)
         {
-            return BrokenFileKeeper.KeepAndReport(path, "unreadable " + target.GetType().Name + ": " + e.Message, log) != null
-                ? JsonRecordFileResult.Broken
-                : JsonRecordFileResult.Unreadable;
+            return KeepAside(path, "unreadable " + target.GetType().Name + ": " + e.Message, log);
         }
+
+        if (repair == null) return JsonRecordFileResult.Loaded;
+        var repairs = new List<string>();
+        repair(target, repairs);
+        if (repairs.Count == 0) return JsonRecordFileResult.Loaded;
+        return BrokenFileKeeper.KeepCopyAndReport(path, bytes, repairs, log) != null
+            ? JsonRecordFileResult.Repaired
+            : JsonRecordFileResult.Unreadable;
     }
 
     /// <summary>
     /// Writes <paramref name="record"/> to <paramref name="path"/> atomically (indented unless told
-    /// otherwise). Returns false, with an error line, when the write failed; the old file is then intact.
+    /// otherwise). Returns false when the write failed: the old file is then intact, an error line is
+    /// on the log and <paramref name="problem"/> is a short reason for the player (see <see cref="SaveFailure.Describe"/>).
     /// </summary>
-    public static bool Save(string path, object record, DiagnosticLog? log, bool indented = true)
+    public static bool Save(string path, object record, DiagnosticLog? log, out string? problem, bool indented = true)
     {
         string json = JsonRecord.ToJson(record, indented);
         try
         {
             AtomicFile.WriteAllText(path, json);
+            problem = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log?.Error($"{path}: could not be saved ({e.Message})");
+            problem = SaveFailure.Describe(e);
             return false;
         }
     }
+
+    private static JsonRecordFileResult KeepAside(string path, string problem, DiagnosticLog? log) =>
+        BrokenFileKeeper.KeepAndReport(path, problem, log) != null ? JsonRecordFileResult.Broken : JsonRecordFileResult.Unreadable;
 }

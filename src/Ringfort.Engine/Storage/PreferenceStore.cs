@@ -25,6 +25,9 @@ public sealed class PreferenceStore
     // Set when the file exists but could neither be read nor kept aside: writing would destroy it.
     private bool _writeBlocked;
 
+    // The file as it was read, until the first write replaces it: repairs keep a copy of it.
+    private byte[]? _loadedBytes;
+
     /// <summary>Makes an empty store that lives in memory only; <see cref="Flush"/> does nothing.</summary>
     public PreferenceStore()
     {
@@ -41,6 +44,32 @@ public sealed class PreferenceStore
 
     /// <summary>True when there are changes that <see cref="Flush"/> has not written yet.</summary>
     public bool HasUnsavedChanges { get; private set; }
+
+    /// <summary>
+    /// Why the last <see cref="Flush"/> could not write the file, in a few words for the player
+    /// ("the disk is full"); null when the file holds what was last flushed.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>
+    /// Reports values the caller mended after opening the store (a volume out of range, a stored run
+    /// that cannot be played): keeps a copy of the file as it was read beside it, before the next
+    /// flush overwrites it, and writes one warning line naming the file, each repair and the copy.
+    /// When no copy can be kept the file is not overwritten (an error line says so). Does nothing
+    /// for an in-memory store or when <paramref name="repairs"/> is empty.
+    /// </summary>
+    public void ReportRepairs(IReadOnlyList<string> repairs)
+    {
+        if (FilePath == null || repairs.Count == 0) return;
+        if (_loadedBytes == null)
+        {
+            // Nothing was read from the file (there was none), or it has been replaced already.
+            _log?.Warning($"{FilePath}: repaired {string.Join("; ", repairs)}");
+            return;
+        }
+        if (BrokenFileKeeper.KeepCopyAndReport(FilePath, _loadedBytes, repairs, _log) == null) BlockWrites("no copy of " + Path.GetFileName(FilePath) + " could be kept before repairing it");
+        else _loadedBytes = null;
+    }
 
     /// <summary>
     /// Opens the store kept in <paramref name="path"/>. A missing file gives an empty store. A file
@@ -64,9 +93,16 @@ public sealed class PreferenceStore
         {
             if (!AtomicFile.TryReadAllBytes(path, out bytes)) return;
         }
+        catch (NotRegularFileException e)
+        {
+            // A FIFO or a device is never opened; moved aside, it no longer stands in the way of saving.
+            if (BrokenFileKeeper.KeepAndReport(path, "unreadable preference file: " + e.Message, _log) == null)
+                BlockWrites(Path.GetFileName(FilePath) + " could not be read, so it is left as it is");
+            return;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _writeBlocked = true;
+            BlockWrites(Path.GetFileName(FilePath) + " could not be read, so it is left as it is");
             _log?.Error($"{path}: could not be read ({e.Message}); preferences start empty and the file will not be overwritten");
             return;
         }
@@ -74,12 +110,13 @@ public sealed class PreferenceStore
         try
         {
             foreach (var pair in PreferenceFileFormat.Read(bytes)) _entries.Add(pair.Key, pair.Value);
+            _loadedBytes = bytes;
         }
         catch (InvalidDataException e)
         {
             _entries.Clear();
             if (BrokenFileKeeper.KeepAndReport(path, "unreadable preference file: " + e.Message, _log) == null)
-                _writeBlocked = true;
+                BlockWrites(Path.GetFileName(FilePath) + " could not be read, so it is left as it is");
         }
     }
 
@@ -145,13 +182,23 @@ public sealed class PreferenceStore
         {
             AtomicFile.WriteAllBytes(FilePath, PreferenceFileFormat.Write(_entries));
             HasUnsavedChanges = false;
+            SaveProblem = null;
+            _loadedBytes = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log?.Error($"{FilePath}: preferences could not be saved ({e.Message})");
+            SaveProblem = SaveFailure.Describe(e);
             return false;
         }
+    }
+
+    // The file must not be written over; the player hears of it before the first save is even tried.
+    private void BlockWrites(string reason)
+    {
+        _writeBlocked = true;
+        SaveProblem = reason;
     }
 
     private void Set(string key, PreferenceEntry entry)

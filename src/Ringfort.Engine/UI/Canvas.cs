@@ -31,7 +31,22 @@ public sealed class Canvas : Component
     /// <summary>For <see cref="CanvasScaling.Constant"/>: screen points per canvas unit.</summary>
     public float ConstantScale = 1f;
 
+    /// <summary>
+    /// A screen canvas that follows the player's interface size (<see cref="UiSystem.UiScale"/>):
+    /// its panels grow with it. Layouts that fill the whole field (a HUD) leave this off.
+    /// </summary>
+    public bool FollowsUiScale;
+
+    /// <summary>
+    /// For a canvas that follows the interface size: the width in canvas units its content needs;
+    /// the interface size is held back so that the canvas never gets narrower than this (0: no limit).
+    /// </summary>
+    public float UiScaleMinWidth;
+
     internal int registrationOrder;
+
+    /// <summary>The interface size this canvas applied in its last update (1 when it does not follow it).</summary>
+    public float AppliedUiScale { get; private set; } = 1f;
 
     /// <summary>Screen points per canvas unit, as applied in the last update (1 for world canvases).</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -70,6 +85,15 @@ public sealed class Canvas : Component
             return;
         }
         float scale = ComputeScale(screenWidth, screenHeight);
+        float ui = 1f;
+        if (FollowsUiScale)
+        {
+            ui = Math.Max(1f, WorldOrNull?.Ui.UiScale ?? 1f);
+            // Grow only as far as the content still fits across the field.
+            if (UiScaleMinWidth > 0f) ui = Math.Clamp(screenWidth / scale / UiScaleMinWidth, 1f, ui);
+            scale *= ui;
+        }
+        AppliedUiScale = ui;
         ScaleFactor = scale;
         var scale3 = new Vector3(scale, scale, 1f);
         if (rect.LocalScale != scale3) rect.LocalScale = scale3;

@@ -45,6 +45,12 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// The player's interface size (1 = as authored): canvases that follow it (<see cref="Canvas.FollowsUiScale"/>)
+    /// multiply their scale by it, as far as their content still fits.
+    /// </summary>
+    public float UiScale { get; set; } = 1f;
+
     /// <summary>The pointer in screen points (the play field's view, origin lower left, y up), as of this frame's input.</summary>
     public Vector2 PointerScreenPosition => _world.Screen.WindowToScreen(_world.Input.PointerPosition);
 

@@ -22,10 +22,13 @@ public static class AutoplayRun
     /// the card policy takes a card before every wave; without, the run has no card choice at all. The
     /// profile lives in <paramref name="dataFolder"/>, or in a temporary folder removed afterwards.
     /// <paramref name="speed"/> runs that many whole ticks per frame, as the game's speed button does;
-    /// every figure of the summary but the steps per real second is the same at every speed.
+    /// every figure of the summary but the steps per real second is the same at every speed. Each
+    /// warning and error of the run (a profile repaired, a save that failed) also goes to
+    /// <paramref name="problems"/> when given, and the summary's error count counts them.
     /// </summary>
     public static AutoplaySummary Play(ContentDatabase content, SpriteLibrary? sprites, int levelNumber, int seed,
-        IReadOnlyList<EWeaponType>? weapons = null, string? dataFolder = null, bool pickCards = true, int speed = 1)
+        IReadOnlyList<EWeaponType>? weapons = null, string? dataFolder = null, bool pickCards = true, int speed = 1,
+        TextWriter? problems = null)
     {
         string folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "ringfort-autoplay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -34,6 +37,7 @@ public static class AutoplayRun
         try
         {
             var log = new DiagnosticLog(keepInMemory: true);
+            if (problems != null) log.AddSink(problems, problemsOnly: true);
             var world = new World(new WorldOptions { Seed = seed, Content = content, RethrowExceptions = false, Log = log, DataFolder = folder });
             if (sprites != null) world.Rendering.Sprites = sprites;
             world.Speed = speed;
@@ -101,10 +105,7 @@ public static class AutoplayRun
             summary.Kills = EnemyDamageHandler.enemiesDefeated;
             summary.Coins = EnemyDamageHandler.coinsEarned;
             foreach (var (type, damage) in EnemyDamageHandler.weaponDamage) summary.DamageByWeapon[type.ToString()] = damage;
-            foreach (var line in log.Lines)
-            {
-                if (line.StartsWith("error:", StringComparison.Ordinal)) summary.Errors++;
-            }
+            summary.Errors = log.Problems;
 
             // Leave the world as a closed scene leaves it: nothing keeps listening to the static hubs.
             foreach (var obj in world.Objects.ToArray()) world.Destroy(obj);

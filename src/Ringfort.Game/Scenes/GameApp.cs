@@ -18,14 +18,21 @@ public static class GameApp
     /// <summary>Build index of the game (one run).</summary>
     public const int GameScene = 2;
 
-    /// <summary>Registers the scene builders and points the profile at the world's data folder.</summary>
+    /// <summary>
+    /// Registers the scene builders, points the profile at the world's data folder and repairs the
+    /// stored preferences. The game's statics start afresh here, and the scene-owned ones again on
+    /// every scene load.
+    /// </summary>
     public static void Register(World world)
     {
         if (world.Content == null) throw new InvalidOperationException("The game needs its content loaded into the world.");
+        RunStatics.Reset();
+        world.Scenes.SceneUnloaded += RunStatics.ResetScene;
         world.Scenes.Register(StartupScene, new StartupSceneBuilder());
         world.Scenes.Register(MenuScene, new MainMenuSceneBuilder());
         world.Scenes.Register(GameScene, new GameSceneBuilder());
         if (world.DataFolder != null) ProfileManager.UseFolder(world.DataFolder);
+        PreferenceRepair.Repair(world.Prefs);
     }
 
     /// <summary>
@@ -39,17 +46,21 @@ public static class GameApp
         if (levelNumber is int number)
         {
             var catalogue = Catalogue(world.Content!);
-            if (number < 1 || number > catalogue.levels.Count)
-            {
-                error = $"--level {number}: the game has levels 1 to {catalogue.levels.Count}.";
-                return false;
-            }
+            if (!HasLevel(world.Content!, number, out error)) return false;
             catalogue.Index = number - 1;
             world.Scenes.LoadNow(GameScene);
             return true;
         }
         world.Scenes.LoadNow(StartupScene);
         return true;
+    }
+
+    /// <summary>Adds the objects that live across scene loads and carry the player's options (the interface size).</summary>
+    public static void AddOptionKeepers(World world)
+    {
+        var keeper = world.CreateObject("InterfaceScale");
+        keeper.AddComponent<InterfaceScale>();
+        world.KeepAcrossSceneLoads(keeper);
     }
 
     /// <summary>
@@ -64,6 +75,14 @@ public static class GameApp
         var overlay = root.GetComponent<FrameStatsOverlay>();
         overlay?.Show(shown);
         return overlay;
+    }
+
+    /// <summary>True when the catalogue has level <paramref name="levelNumber"/> (from 1); otherwise false with the range in <paramref name="error"/>.</summary>
+    public static bool HasLevel(ContentDatabase content, int levelNumber, out string? error)
+    {
+        int count = Catalogue(content).levels.Count;
+        error = levelNumber >= 1 && levelNumber <= count ? null : $"--level {levelNumber}: the game has levels 1 to {count}.";
+        return error == null;
     }
 
     /// <summary>The level catalogue, by its resource name.</summary>

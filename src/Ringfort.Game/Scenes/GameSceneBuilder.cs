@@ -71,6 +71,7 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
         spawner.BossDynamicText = Banner(world, content, sprites, "BossBanner", 2.2f, "banner_boss");
 
         RunScreensBuilder.Build(world, content, tower, weapons);
+        world.Instantiate(content.GetTemplate("Run/EdgeMarkers"));
         ThemeMusic(theme);
         world.CreateObject("GameStateManager").AddComponent<GameStateManager>().Wire(spawner.levelsContainer, weapons.weaponConfig);
 

@@ -67,8 +67,15 @@ public sealed class MainMenuSceneBuilder : Engine.Scenes.ISceneBuilder
         }
 
         TowerPageBuilder.Build(world, content, menu);
+
+        // Shown only while the profile or the preferences cannot be written.
+        world.Instantiate(content.GetTemplate(SaveProblemNoteTemplate), menu.Transform);
+
         ApplyTheme(content.Load<ThemeData>(ThemeData.ResourceName), menu);
     }
+
+    /// <summary>The note that says progress cannot be saved; any menu screen can host it.</summary>
+    public const string SaveProblemNoteTemplate = "Ui/SaveProblemNote";
 
     // The level map's state colours come from the theme: playable, selected and locked.
     private static void ApplyTheme(ThemeData theme, GameObject menu)

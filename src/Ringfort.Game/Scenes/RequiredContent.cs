@@ -12,10 +12,10 @@ public static class RequiredContent
 {
     private static readonly string[] Templates =
     [
-        "Run/Tower", "Run/Banner", "Run/DamageNumber",
+        "Run/Tower", "Run/Banner", "Run/DamageNumber", "Run/EdgeMarkers",
         "Effects/Coin", "Effects/DeathEnemy", "Effects/DeathBombEnemy", "Effects/HitWall", "Effects/HitEnemy",
         "Effects/WarningCircle", "Effects/TouchRipple",
-        "Ui/RunHud", "Ui/PausePanel", "Ui/CardScreen", "Ui/EndScreen", "Ui/StatsOverlay",
+        "Ui/RunHud", "Ui/PausePanel", "Ui/CardScreen", "Ui/EndScreen", "Ui/StatsOverlay", MainMenuSceneBuilder.SaveProblemNoteTemplate, MessageSceneBuilder.Template,
         MainMenuSceneBuilder.MenuTemplate, MainMenuSceneBuilder.PlayNewTemplate, MainMenuSceneBuilder.SettingsTemplate,
         MainMenuSceneBuilder.ReviewTemplate,
     ];

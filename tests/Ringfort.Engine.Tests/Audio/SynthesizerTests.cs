@@ -1,4 +1,5 @@
 using Ringfort.Engine.Audio;
+using Ringfort.Engine.Audio.Analysis;
 using Ringfort.Engine.Audio.Synthesis;
 
 namespace Ringfort.Engine.Tests.Audio;
@@ -8,18 +9,41 @@ public class SynthesizerTests
     private const int Rate = Synthesizer.SampleRate;
 
     [Theory]
-    [InlineData("sine", 440)]
-    [InlineData("square", 220)]
-    [InlineData("triangle", 660)]
-    [InlineData("saw", 330)]
-    public void Each_wave_sounds_at_its_frequency_for_its_duration_and_peaks_at_the_volume(string wave, float hz)
+    [InlineData("sine", 440, "ui")]
+    [InlineData("square", 220, "cue")]
+    [InlineData("triangle", 660, "jingle")]
+    [InlineData("saw", 330, "shot")]
+    public void Each_wave_sounds_at_its_frequency_for_its_duration_at_the_loudness_of_its_role(string wave, float hz, string role)
     {
-        var s = Synthesizer.Render(SoundFixtures.Sound($$"""
-            {"name":"t","volume":0.5,"lowPass":0,"layers":[{"wave":"{{wave}}","frequency":{{hz}},"duration":0.5,"attack":0.01,"decay":0,"sustain":1,"release":0.01}]}
-            """));
+        var recipe = SoundFixtures.Sound($$"""
+            {"name":"t","role":"{{role}}","lowPass":0,"layers":[{"wave":"{{wave}}","frequency":{{hz}},"duration":0.5,"attack":0.01,"decay":0,"sustain":1,"release":0.01}]}
+            """);
+        var s = Synthesizer.Render(recipe);
         Assert.Equal(Rate / 2, s.Length);
-        Assert.Equal(0.5f, SoundFixtures.Peak(s), 3);
+        Assert.Equal(Synthesizer.TargetLoudness(recipe.Role), LoudnessMeter.Integrated(s, Rate), 0.05);
         Assert.Equal(hz, SoundFixtures.Frequency(s, Rate / 10, Rate * 4 / 10), hz * 0.01f);
+    }
+
+    [Fact]
+    public void A_sound_too_spiky_for_its_loudness_is_made_quieter_with_its_peak_at_the_limit()
+    {
+        var s = Synthesizer.Render(SoundFixtures.Sound("""
+            {"name":"tick","role":"jingle","layers":[{"wave":"sine","frequency":2000,"duration":0.01,"attack":0.001,"decay":0.008,"sustain":0,"release":0.001}]}
+            """));
+        Assert.Equal(Synthesizer.MaxPeak, SoundFixtures.Peak(s), 3);
+        Assert.True(LoudnessMeter.Integrated(s, Rate) < Synthesizer.TargetLoudness(SoundRole.Jingle) - 3);
+    }
+
+    [Fact]
+    public void A_lopsided_sound_leaves_with_no_offset_from_zero_and_still_starts_and_ends_on_it()
+    {
+        // A low sine that dies within its first cycle: its first half-wave outweighs the rest.
+        var s = Synthesizer.Render(SoundFixtures.Sound("""
+            {"name":"thump","role":"hit","lowPass":0,"layers":[{"wave":"sine","frequency":60,"frequencyEnd":30,"duration":0.3,"attack":0.001,"decay":0.012,"sustain":0,"release":0.01}]}
+            """));
+        double mean = s.Average(x => (double)x);
+        Assert.True(Math.Abs(mean) < 2e-4, $"offset {mean}");
+        Assert.True(MathF.Abs(s[0]) < 0.001f && MathF.Abs(s[^1]) < 0.001f);
     }
 
     [Fact]
@@ -27,9 +51,10 @@ public class SynthesizerTests
     {
         // Timeline: attack 0..0.05, decay to 0.5 by 0.15, sustain, release over the last 0.1 of 0.5 s.
         var s = Synthesizer.Render(SoundFixtures.Sound("""
-            {"name":"e","volume":1,"lowPass":0,"layers":[{"wave":"sine","frequency":1000,"duration":0.5,"attack":0.05,"decay":0.1,"sustain":0.5,"release":0.1}]}
+            {"name":"e","lowPass":0,"layers":[{"wave":"sine","frequency":1000,"duration":0.5,"attack":0.05,"decay":0.1,"sustain":0.5,"release":0.1}]}
             """));
-        float Window(float at) => SoundFixtures.Peak(s, (int)(at * Rate), (int)(at * Rate) + 100);
+        float top = SoundFixtures.Peak(s);
+        float Window(float at) => SoundFixtures.Peak(s, (int)(at * Rate), (int)(at * Rate) + 100) / top;
         Assert.True(Window(0f) < 0.1f);
         Assert.Equal(1f, Window(0.049f), 1);
         Assert.Equal(0.5f, Window(0.25f), 2);
@@ -57,7 +82,7 @@ public class SynthesizerTests
     {
         // The filtered tone plays first, an unfiltered tone of the same level after it; both share one normalisation.
         var s = Synthesizer.Render(SoundFixtures.Sound($$"""
-            {"name":"f","volume":1,"lowPass":0,"layers":[
+            {"name":"f","lowPass":0,"layers":[
               {"wave":"sine","frequency":{{toneHz}},"duration":0.2,"{{filter}}":{{cutoff}}},
               {"wave":"sine","frequency":{{referenceHz}},"duration":0.2,"delay":0.3}]}
             """));
@@ -72,8 +97,9 @@ public class SynthesizerTests
         var recipe = SoundFixtures.Sound("""{"name":"n","lowPass":0,"crush":{"bits":3},"layers":[{"wave":"noise","duration":0.2}]}""");
         var a = Synthesizer.Render(recipe);
         Assert.Equal(a, Synthesizer.Render(recipe));
-        // 3 bits give at most 9 levels (-4..4 steps) before the final scaling.
-        Assert.True(a.Select(x => MathF.Round(x, 4)).Distinct().Count() <= 9);
+        // 3 bits give steps of a quarter: 9 levels over -1..1, a few more where the noise, its
+        // offset taken out first, reaches a little past them. Uncrushed noise has thousands.
+        Assert.InRange(a.Select(x => MathF.Round(x, 4)).Distinct().Count(), 5, 13);
     }
 
     [Fact]
@@ -111,6 +137,11 @@ public class SynthesizerTests
     [InlineData("""{"sounds":[{"name":"a","layers":[{"duration":0.1,"volume":2}]}]}""", "$.sounds[0].layers[0].volume", "out of range")]
     [InlineData("""{"sounds":[{"name":"a","layers":[{"duration":0.1,"pitch":2}]}]}""", "$.sounds[0].layers[0].pitch", "unknown field 'pitch'")]
     [InlineData("""{"sounds":[{"name":"a","layers":[]}]}""", "$.sounds[0].layers", "at least one layer")]
+    [InlineData("""{"sounds":[{"name":"a","volume":0.5,"layers":[{"duration":0.1}]}]}""", "$.sounds[0].volume", "no volume any more: a sound is made at the loudness of its role")]
+    [InlineData("""{"sounds":[{"name":"a","role":"boom","layers":[{"duration":0.1}]}]}""", "$.sounds[0].role", "unknown value 'boom' (expected one of ui, cue, shot, hit, jingle, music)")]
+    [InlineData("""{"sounds":[{"name":"a","role":"music","layers":[{"duration":0.1}]}]}""", "$.sounds[0].role", "a sound is ui, cue, shot, hit or jingle")]
+    [InlineData("""{"sounds":[{"name":"a","priority":12,"layers":[{"duration":0.1}]}]}""", "$.sounds[0].priority", "out of range")]
+    [InlineData("""{"music":[{"name":"m","volume":0.3,"instruments":{"a":{}},"tracks":[{"instrument":"a","notes":"C4"}]}]}""", "$.music[0].volume", "no volume any more")]
     [InlineData("""{"music":[{"name":"m","instruments":{"a":{}},"tracks":[{"instrument":"b","notes":"C4"}]}]}""", "$.music[0].tracks[0].instrument", "unknown instrument 'b'")]
     [InlineData("""{"music":[{"name":"m","instruments":{"a":{}},"tracks":[{"instrument":"a","notes":"C4:1 Z9:1"}]}]}""", "$.music[0].tracks[0].notes", "note 2 'Z9:1'")]
     [InlineData("""{"music":[{"name":"m","instruments":{"a":{}},"tracks":[{"instrument":"a","notes":"C4:4"},{"instrument":"a","notes":"C4:3"}]}]}""", "$.music[0].tracks[1].notes", "does not divide the loop")]
@@ -124,16 +155,20 @@ public class SynthesizerTests
     }
 
     [Fact]
-    public void Shipped_sounds_are_short_never_clip_and_include_every_game_event()
+    public void Shipped_sounds_are_short_sit_at_their_roles_loudness_never_clip_and_include_every_game_event()
     {
         var lib = SoundLibrary.BuildAll(AppContext.BaseDirectory);
-        foreach (var name in new[] { "ui_click", "coin", "hit_enemy", "hit_wall", "damage", "bomb_timer", "explosion", "cooldown_ready", "shot_basic", "shot_shotgun", "shot_machinegun", "music_main" })
+        foreach (var name in new[] { "ui_click", "coin", "hit_enemy", "hit_wall", "damage", "bomb_timer", "explosion", "cooldown_ready", "shot_shotgun", "shot_machinegun", "music_main" })
             Assert.True(lib.TryGet(name, out _), $"missing sound '{name}'");
         foreach (var clip in lib.Clips)
         {
-            Assert.InRange(SoundFixtures.Peak(clip.Samples), 0.1f, 0.9f);
-            if (clip.Name != "music_main") Assert.True(clip.Length <= 1f, $"{clip.Name} lasts {clip.Length} s");
-            Assert.True(MathF.Abs(clip.Samples[^1]) < 0.02f || clip.Name == "music_main", $"{clip.Name} ends with a click");
+            var s = clip.Samples;
+            Assert.True(TruePeak.Of(s) <= Synthesizer.MaxPeak * 1.02f, $"{clip.Name} peaks at {LoudnessMeter.Decibels(TruePeak.Of(s)):0.0} dB");
+            // Only a sound that is spiky for its length may fall a little short of its loudness.
+            Assert.InRange(LoudnessMeter.Integrated(s, Rate), Synthesizer.TargetLoudness(clip.Role) - 1.5, Synthesizer.TargetLoudness(clip.Role) + 0.05);
+            Assert.True(Math.Abs(s.ToArray().Average(x => (double)x)) < 1e-3, $"{clip.Name} is off zero");
+            if (clip.Role != SoundRole.Music) Assert.True(clip.Length <= 1f, $"{clip.Name} lasts {clip.Length} s");
+            Assert.True(MathF.Abs(s[^1]) < 0.02f || clip.Role == SoundRole.Music, $"{clip.Name} ends with a click");
         }
     }
 }

@@ -12,8 +12,9 @@ public class FileSafetyTests
         string path = Path.Combine(folder.Path, "new", "playerProfile.json");
 
         AtomicFile.WriteAllText(path, "{\"Coin\": 500, \"long\": \"" + new string('x', 10_000) + "\"}");
-        // A crash in the middle of the next save leaves a half-written temp file behind.
-        File.WriteAllText(AtomicFile.TempPathFor(path), "{\"Coin\": 12");
+        // Crashes in the middle of saves leave half-written temp files behind (the fixed name is an older game's).
+        File.WriteAllText(path + ".tmp-0123456789abcdef", "{\"Coin\": 12");
+        File.WriteAllText(path + ".tmp", "{\"Coin\": 13");
         Assert.StartsWith("{\"Coin\": 500", AtomicFile.ReadAllText(path));
 
         AtomicFile.WriteAllText(path, "{\"Coin\": 7}");

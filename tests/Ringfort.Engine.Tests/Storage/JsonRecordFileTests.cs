@@ -14,7 +14,7 @@ public class JsonRecordFileTests
         var log = new DiagnosticLog(keepInMemory: true);
 
         Assert.Equal(JsonRecordFileResult.Missing, JsonRecordFile.Load(path, new Profile(), log));
-        Assert.True(JsonRecordFile.Save(path, new Profile { Coin = 640 }, log));
+        Assert.True(JsonRecordFile.Save(path, new Profile { Coin = 640 }, log, out _));
         var loaded = new Profile();
         Assert.Equal(JsonRecordFileResult.Loaded, JsonRecordFile.Load(path, loaded, log));
         Assert.Equal(640, loaded.Coin);

@@ -24,7 +24,7 @@ public class PreferenceCrashTests
         for (int round = 0; round < 30; round++)
         {
             int reported = RunProbeAndKill(path, TimeSpan.FromMilliseconds(random.Next(0, 40)));
-            if (File.Exists(AtomicFile.TempPathFor(path))) leftoverTemps++;
+            if (AtomicFile.Leftovers(path).Length > 0) leftoverTemps++;
 
             var log = new DiagnosticLog(keepInMemory: true);
             var store = PreferenceStore.Open(path, log);
@@ -56,7 +56,7 @@ public class PreferenceCrashTests
     /// <summary>Starts the probe, waits until it has saved at least once, kills it after <paramref name="delay"/>; returns the last generation it reported.</summary>
     private static int RunProbeAndKill(string path, TimeSpan delay)
     {
-        using var probe = new Process { StartInfo = ProbeStartInfo(path) };
+        using var probe = new Process { StartInfo = StorageProbe.StartInfo(path, KeysPerSet.ToString(CultureInfo.InvariantCulture)) };
         int reported = -1;
         var firstSave = new ManualResetEventSlim();
         probe.OutputDataReceived += (_, e) =>
@@ -75,24 +75,5 @@ public class PreferenceCrashTests
         probe.WaitForExit();
         Assert.True(saved, "the probe never saved: " + probe.StandardError.ReadToEnd());
         return Volatile.Read(ref reported);
-    }
-
-    private static ProcessStartInfo ProbeStartInfo(string path)
-    {
-        string folder = AppContext.BaseDirectory;
-        string dll = Path.Combine(folder, "Ringfort.Storage.Probe.dll");
-        Assert.True(File.Exists(dll), $"the probe was not built next to the tests ({dll})");
-        // Run it on the same runtime host as the tests when they run under 'dotnet'; else use its own launcher.
-        string? host = Environment.ProcessPath;
-        bool underDotnet = host != null && Path.GetFileNameWithoutExtension(host) == "dotnet";
-        var info = underDotnet
-            ? new ProcessStartInfo(host!) { ArgumentList = { "exec", dll } }
-            : new ProcessStartInfo(Path.Combine(folder, OperatingSystem.IsWindows() ? "Ringfort.Storage.Probe.exe" : "Ringfort.Storage.Probe"));
-        info.ArgumentList.Add(path);
-        info.ArgumentList.Add(KeysPerSet.ToString(CultureInfo.InvariantCulture));
-        info.RedirectStandardOutput = true;
-        info.RedirectStandardError = true;
-        info.UseShellExecute = false;
-        return info;
     }
 }

@@ -77,4 +77,24 @@ public class CanvasTests
         RectTransformTests.AssertRect(new Rect(0, 0, 540, 960), fill.WorldBounds);
         Assert.Equal(0.5f, ui.Canvas.ScaleFactor, 3);
     }
+
+    [Theory]
+    [InlineData(false, 1.5f, 0f, 1f)]    // a canvas that does not follow the interface size
+    [InlineData(true, 1.5f, 0f, 1.5f)]
+    [InlineData(true, 1.5f, 900f, 1.2f)] // 1080 units wide at 100 %; 900 must stay
+    [InlineData(true, 1.25f, 700f, 1.25f)]
+    [InlineData(true, 0.5f, 0f, 1f)]     // never smaller than authored
+    public void A_canvas_that_follows_the_interface_size_grows_only_as_far_as_its_content_fits(bool follows, float uiScale, float minWidth, float applied)
+    {
+        var ui = new UiFixture(540, 960);
+        ui.Canvas.FollowsUiScale = follows;
+        ui.Canvas.UiScaleMinWidth = minWidth;
+        ui.Ui.UiScale = uiScale;
+        var fill = (RectTransform)ui.Ui.CreateObject("Fill", ui.Canvas.Transform).Transform;
+        fill.Stretch();
+        ui.Step();
+        Assert.Equal(applied, ui.Canvas.AppliedUiScale, 3);
+        Assert.Equal(0.5f * applied, ui.Canvas.ScaleFactor, 3);
+        RectTransformTests.AssertRect(new Rect(0, 0, 540, 960), fill.WorldBounds); // still the whole field
+    }
 }

@@ -104,6 +104,34 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void A_resting_mouse_lights_up_the_button_under_it_and_the_press_look_takes_over_while_held()
+    {
+        var s = new Scene();
+        var image = s.Button.GetComponent<Image>()!;
+        s.Button.NormalTint = new Mathematics.Color(0.9f, 0.9f, 0.9f, 1f);
+        s.Button.HighlightedTint = Mathematics.Color.White;
+        s.Ui.Step();
+        Assert.Equal(0.9f, image.DrawColor.R, 4); // no mouse seen yet: nothing is hovered
+
+        s.Ui.MoveTo(s.OnButton);
+        Assert.True(s.Button.IsHovered);
+        Assert.Equal(1f, image.DrawColor.R, 4);
+        s.Ui.Press(s.OnButton);
+        Assert.Equal(s.Button.PressedTint.R, image.DrawColor.R, 4);
+        s.Ui.Release(s.OnButton);
+        s.Ui.MoveTo(s.Elsewhere);
+        Assert.False(s.Button.IsHovered);
+        Assert.Equal(0.9f, image.DrawColor.R, 4);
+
+        s.Ui.Press(s.Elsewhere); // a press held elsewhere and dragged over the button does not light it
+        s.Ui.MoveTo(s.OnButton);
+        Assert.False(s.Button.IsHovered);
+        s.Button.Interactable = false;
+        s.Ui.Release(s.OnButton);
+        Assert.Equal(s.Button.DisabledTint.R, image.DrawColor.R, 4);
+    }
+
+    [Fact]
     public void A_disabled_button_shows_its_disabled_tint_and_a_group_alpha_multiplies_into_children()
     {
         var s = new Scene();

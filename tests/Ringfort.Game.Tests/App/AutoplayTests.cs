@@ -14,6 +14,9 @@ public class AutoplayTests
 {
     private static readonly Lazy<GameContent> Shipped = new(() => GameContent.Load(Repository.Content));
 
+    /// <summary>The shipped content, loaded once for the tests that only read it.</summary>
+    internal static GameContent ShippedContent => Shipped.Value;
+
     [Fact]
     public void A_press_on_the_play_field_fires_the_base_weapon_along_the_turning_gun()
     {
@@ -150,6 +153,35 @@ public class AutoplayTests
         Assert.True(summary.Finished, summary.ToJson());
         Assert.Equal(0, summary.Errors);
         Assert.Equal(Math.Min(summary.WavesCleared + 1, summary.Waves), summary.Cards.Count);
+    }
+
+    [LinuxFact("a symbolic link")]
+    public void A_headless_run_prints_each_profile_warning_and_save_error_to_standard_error_and_counts_them()
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "ringfort-problems-" + Guid.NewGuid().ToString("N"))).FullName;
+        var outside = Path.Combine(Path.GetTempPath(), "ringfort-outside-" + Guid.NewGuid().ToString("N") + ".json");
+        try
+        {
+            // A profile that needs a repair, behind a link that leads out of the data folder: every save is refused.
+            File.WriteAllText(outside, """{"Coin": -5}""");
+            File.CreateSymbolicLink(Path.Combine(folder, "playerProfile.json"), outside);
+            var stderr = new StringWriter();
+
+            var summary = AutoplayRun.Play(Shipped.Value.Database, null, 1, seed: 11, dataFolder: folder, pickCards: false, problems: stderr);
+
+            var lines = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.StartsWith($"warning: {Path.Combine(folder, "playerProfile.json")}: repaired Coin -5 was below 0 (now 0)", lines[0]);
+            Assert.True(lines.Length > 2, stderr.ToString());
+            Assert.All(lines.Skip(1), l => Assert.Contains("is a link to " + outside, l));
+            Assert.Equal(lines.Length, summary.Errors);
+            Assert.True(summary.Won);
+            Assert.Equal("""{"Coin": -5}""", File.ReadAllText(outside));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+            File.Delete(outside);
+        }
     }
 
     [Fact]

@@ -37,7 +37,7 @@ internal sealed class CardWorld : IDisposable
 
     public CardWorld(int waves = 5, int seed = 3, Action<CardWorld>? build = null, PreferenceStore? prefs = null, int levelIndex = 0, Engine.Content.ContentDatabase? content = null, TimeProvider? clock = null)
     {
-        ResetStatics();
+        RunStatics.Reset();
         DataFolder = Path.Combine(Path.GetTempPath(), "ringfort-card-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         ProfileManager.UseFolder(DataFolder);
@@ -197,18 +197,8 @@ internal sealed class CardWorld : IDisposable
             if (obj.Transform.ParentOrNull == null) World.Destroy(obj);
         }
         Host.StepFrames(1);
-        ResetStatics();
+        RunStatics.Reset();
         try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
     }
 
-    private static void ResetStatics()
-    {
-        Run.RunWorld.ResetStatics();
-        PowerupManagerSO.Override = null;
-        CardPool.instance = null;
-        EnemySpawner.survivedTime = TimeSpan.Zero;
-        EnemyDamageHandler.weaponDamage = new Dictionary<EWeaponType, float>();
-        EnemyDamageHandler.coinsEarned = 0;
-        EnemyDamageHandler.enemiesDefeated = 0;
-    }
 }

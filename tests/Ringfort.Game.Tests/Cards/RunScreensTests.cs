@@ -26,7 +26,7 @@ public class RunScreensTests : IDisposable
 
     private RunScreensTests(PreferenceStore prefs)
     {
-        RunWorld.ResetStatics();
+        RunStatics.Reset();
         Directory.CreateDirectory(_folder);
         _world = new World(new WorldOptions { Seed = 4, Content = ShippedCards.Content.Database, DataFolder = _folder, Prefs = prefs });
         _world.Rendering.Sprites = ShippedCards.Content.Sprites;
@@ -38,7 +38,7 @@ public class RunScreensTests : IDisposable
     {
         GameApp.Catalogue(ShippedCards.Content.Database).Index = 0;
         _world.Scenes.LoadNow(GameApp.StartupScene);
-        RunWorld.ResetStatics();
+        RunStatics.Reset();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
     }

@@ -128,6 +128,25 @@ public class RunStateTests
         Assert.Same(world.Spawner.levels.waves[0], world.Spawner.currentWave);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-2f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_stored_run_whose_tower_has_fallen_starts_a_fresh_run_instead_of_one_that_never_ends(float hp)
+    {
+        var prefs = new PreferenceStore();
+        prefs.SetString(GameStateManager.PrefsKey, JsonRecord.ToJson(new GameState { Wave = 1, Hp = hp, LevelIndex = 0, PowerUps = ["A"] }));
+        using var world = Run(levelIndex: 0, prefs: prefs);
+        Assert.Null(GameStateManager.GetGameState);
+        world.Steps();
+        Assert.Equal((0, 10f), (world.Spawner.currentWaveIndex, world.Tower.HP));
+        Assert.Empty(world.Controller.PowerUps);
+        Pick(world, "A");
+        Assert.Same(world.Spawner.levels.waves[0], world.Spawner.currentWave);
+        Assert.False(world.Clock.endGame);
+    }
+
     [Fact]
     public void An_unreadable_stored_run_starts_fresh_and_is_kept_aside()
     {

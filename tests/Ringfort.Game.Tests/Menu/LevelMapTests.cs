@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringfort.Engine.Audio;
 using Ringfort.Engine.Input;
 using Ringfort.Engine.UI;
 using Ringfort.Game.Definitions;
@@ -124,6 +125,9 @@ public class LevelMapTests : IDisposable
     [Fact]
     public void The_settings_popup_applies_and_stores_both_volumes_while_dragging_and_escape_closes_it()
     {
+        var recording = new RecordingAudioBackend();
+        _menu.World.Audio.Backend = recording;
+        _menu.World.Audio.Library = _menu.Sounds;
         _menu.Open();
         MenuWorld.Click(_menu.Map.btnSetting);
         _menu.Host.StepFrames(1);
@@ -135,7 +139,11 @@ public class LevelMapTests : IDisposable
         try
         {
             settings.sldMusic.Value = 0.4f;
-            settings.sldSound!.Value = 0.25f;
+            settings.sldSound!.Value = 0.95f; // the first change already plays a sample of the new volume
+            _menu.StepSeconds(0.2f);
+            settings.sldSound.Value = 0.9f;  // within 0.1 of that sample: quiet
+            _menu.StepSeconds(0.2f);
+            settings.sldSound.Value = 0.25f;
         }
         finally
         {
@@ -145,11 +153,27 @@ public class LevelMapTests : IDisposable
         Assert.Equal(0.4f, _menu.World.Prefs.GetFloat(GameSettings.MusicVolumeKey, 1f));
         Assert.Equal(0.25f, _menu.World.Prefs.GetFloat(GameSettings.SoundVolumeKey, 1f));
         Assert.Equal(0.4f, AudioManager.Instance!.sourceMusic!.Volume, 3);
+        Assert.Equal(2, recording.Played.Count(p => p.Clip?.Name == "hit_wall"));
 
         _menu.Press(Key.Escape);
         Assert.False(settings.GameObject.ActiveSelf);
         _menu.Press(Key.Escape); // on the home page Escape does nothing at all
         Assert.True(_menu.InMenu);
         Assert.True(_menu.Map.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_settings_main_menu_button_reloads_the_menu_and_closes()
+    {
+        _menu.Open();
+        var before = _menu.Map;
+        MenuWorld.Click(_menu.Map.btnSetting);
+        _menu.Host.StepFrames(1);
+        MenuWorld.Click(_menu.Settings.btnMain);
+        Assert.False(_menu.Settings.GameObject.ActiveSelf);
+        _menu.Host.StepFrames(2);
+        Assert.True(_menu.InMenu);
+        Assert.True(before.IsDestroyed);
+        Assert.Equal(2, ProfileManager.OpenGameCount);
     }
 }

@@ -29,12 +29,13 @@ internal sealed class MenuWorld : IDisposable
     public HeadlessHost Host { get; }
     public string DataFolder { get; }
     public ContentDatabase Content => Shipped.Value.Database;
+    public Engine.Audio.SoundLibrary Sounds => Shipped.Value.Sounds;
     public LevelsContainer Levels => GameApp.Catalogue(Content);
     public WeaponConfigSO Weapons => Content.Get<WeaponConfigSO>("WeaponConfigSO");
 
     public MenuWorld()
     {
-        ResetStatics();
+        RunStatics.Reset();
         DataFolder = Path.Combine(Path.GetTempPath(), "ringfort-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         World = new World(new WorldOptions { Seed = 5, Content = Content, DataFolder = DataFolder });
@@ -104,17 +105,9 @@ internal sealed class MenuWorld : IDisposable
         Levels.Index = 0;
         Weapons.StartNewGame = false;
         World.Scenes.LoadNow(GameApp.StartupScene);
-        ResetStatics();
+        RunStatics.Reset();
         try { Directory.Delete(DataFolder, recursive: true); }
         catch (IOException) { }
     }
 
-    private static void ResetStatics()
-    {
-        RunWorld.ResetStatics();
-        InGameTutorialManager.ResetStatics();
-        LevelSlider.ResetStatics();
-        ThemeManager.data?.DeActivate();
-        ThemeManager.data = null;
-    }
 }

@@ -1,6 +1,7 @@
 using Ringfort.Engine.Core;
 using Ringfort.Game.Definitions;
 using Ringfort.Game.Scripts;
+using Ringfort.Systems.ScreenManager.Screens;
 
 namespace Ringfort.Game.Tests.Profile;
 
@@ -140,5 +141,94 @@ public class ProfileTests : IDisposable
         _ = ProfileManager._PlayerData;
         var kept = Directory.GetFiles(_folder, "playerProfile.json.broken-*").Select(File.ReadAllText).OrderBy(t => t);
         Assert.Equal(new[] { "{ broken one", "{ broken two" }, kept);
+    }
+
+    [Theory]
+    [InlineData("""{"LevelsComplete": null}""", "LevelsComplete was null (now empty)")]
+    [InlineData("""{"AchievedUpgrades": null, "wavesCompletedInLevels": null}""", "AchievedUpgrades was null (now empty); wavesCompletedInLevels was null (now empty)")]
+    [InlineData("""{"LevelsComplete": [null, {"LevelIndex": 0, "Prograss": 3}, {"LevelIndex": -2}]}""",
+        "LevelsComplete[0] was null (dropped); LevelsComplete[1].Prograss 3 was outside 0 to 1 (now 1); LevelsComplete[2] named level index -2 (dropped)")]
+    [InlineData("""{"Coin": -40, "SelectedLevel": -1, "AchievedUpgrades": [{"WeaponType": 1, "powerUpsHash": ["A", null]}]}""",
+        "Coin -40 was below 0 (now 0); SelectedLevel -1 was below 0 (now 0); AchievedUpgrades[0].powerUpsHash held 1 null name (dropped)")]
+    [InlineData("""{"AllUnlockedWeapons": [{"weapon": 2, "unlockPercentage": "NaN", "maxUnlockedPercentage": "Infinity"}], "UnseenNewLevels": [-1, 2]}""",
+        "AllUnlockedWeapons[0].unlockPercentage NaN was not a progress from 0 (now 0); AllUnlockedWeapons[0].maxUnlockedPercentage Infinity was not a progress from 0 (now 1); UnseenNewLevels held 1 level below 0 (dropped)")]
+    public void A_file_that_parses_but_holds_values_the_game_cannot_use_is_repaired_once_with_its_copy_kept(string text, string repairs)
+    {
+        File.WriteAllText(ProfilePath, text);
+
+        var profile = ProfileManager._PlayerData;
+        string copy = Assert.Single(Directory.GetFiles(_folder, "playerProfile.json.repaired-*"));
+        Assert.Equal(text, File.ReadAllText(copy));
+        Assert.Equal($"warning: {ProfilePath}: repaired {repairs}; the file as it was is kept as {copy}", Assert.Single(_world.Log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal)));
+
+        // What the faults broke before: the level check, saving, and a win's record.
+        Assert.True(LevelPanel.IsPlayable(profile, 0, 15));
+        profile.LevelsComplete.Add(new LevelComplete { LevelIndex = 4, Prograss = 1f });
+        ProfileManager.Save();
+        Assert.Null(ProfileManager.SaveProblem);
+        Restart();
+        Assert.Single(ProfileManager._PlayerData.LevelsComplete, l => l.LevelIndex == 4);
+        Assert.Single(Directory.GetFiles(_folder, "playerProfile.json.repaired-*"));
+        Assert.Equal(text, File.ReadAllText(copy));
+    }
+
+    [Fact]
+    public void A_sound_file_is_not_repaired_and_no_copy_is_kept()
+    {
+        ProfileManager.Coin = 9;
+        ProfileManager._PlayerData.LevelsComplete.Add(new LevelComplete { LevelIndex = 2, Prograss = 0.5f });
+        ProfileManager.Save();
+        Restart();
+
+        Assert.Equal(9, ProfileManager.Coin);
+        Assert.Empty(Directory.GetFiles(_folder, "*.repaired-*"));
+        Assert.DoesNotContain(_world.Log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 40, int.MaxValue)]
+    [InlineData(int.MaxValue - 10, int.MaxValue, int.MaxValue)]
+    [InlineData(30, -50, 0)]
+    [InlineData(500, 25, 525)]
+    public void Coins_saturate_instead_of_wrapping_around(int balance, int add, int expected)
+    {
+        ProfileManager.Coin = balance;
+        ProfileManager.AddCoins(add);
+        Assert.Equal(expected, ProfileManager.Coin);
+        Restart();
+        Assert.Equal(expected, ProfileManager.Coin);
+    }
+
+    [LinuxFact("a FIFO")]
+    public void A_fifo_as_the_profile_is_kept_aside_unopened_and_the_defaults_are_saved()
+    {
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", ProfilePath)) mkfifo.WaitForExit();
+
+        // Should the load open the FIFO, a writer comes after a while to release it, and the test fails instead of hanging.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using var release = new Timer(_ => { try { File.WriteAllText(ProfilePath, "{}"); } catch (IOException) { } }, null, 20_000, Timeout.Infinite);
+        var profile = ProfileManager._PlayerData;
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), "loading the profile waited on the FIFO");
+
+        Assert.Equal(500, profile.Coin);
+        Assert.Single(Directory.GetFiles(_folder, "playerProfile.json.broken-*"));
+        Assert.Contains(_world.Log.Lines, l => l.Contains("is a FIFO, not a regular file"));
+        ProfileManager.Coin = 12;
+        Assert.Contains("\"Coin\": 12", File.ReadAllText(ProfilePath));
+    }
+
+    [ReadOnlyFolderFact]
+    public void A_profile_that_cannot_be_saved_says_why_and_keeps_the_game_going()
+    {
+        _ = ProfileManager._PlayerData;
+        using (ReadOnlyFolder.TryMake(_folder))
+        {
+            ProfileManager.Coin = 640;
+            Assert.Equal("the data folder may not be written to", ProfileManager.SaveProblem);
+            Assert.Equal(640, ProfileManager.Coin);
+            Assert.Contains(_world.Log.Lines, l => l.StartsWith($"error: {ProfilePath}: could not be saved", StringComparison.Ordinal));
+        }
+        ProfileManager.Coin = 641;
+        Assert.Null(ProfileManager.SaveProblem);
     }
 }

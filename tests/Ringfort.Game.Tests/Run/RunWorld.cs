@@ -33,7 +33,7 @@ internal sealed class RunWorld : IDisposable
 
     private RunWorld(LevelsContainer levels, TowerData towerData, int seed, Action<RunWorld>? build)
     {
-        ResetStatics();
+        RunStatics.Reset();
         DataFolder = Path.Combine(Path.GetTempPath(), "ringfort-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         World = new World(new WorldOptions { Seed = seed, FixedDeltaTime = Step, DataFolder = DataFolder });
@@ -175,19 +175,9 @@ internal sealed class RunWorld : IDisposable
         }
         foreach (var root in roots) World.Destroy(root);
         Host.StepFrames(1);
-        ResetStatics();
+        RunStatics.Reset();
         try { Directory.Delete(DataFolder, recursive: true); }
         catch (IOException) { }
     }
 
-    internal static void ResetStatics()
-    {
-        TowerBroadcastStation.ClearAllListeners();
-        EnemyDamageHandler.OnHit = null;
-        Tickmanager.Instance = null;
-        EnemySpawner.Instance = null;
-        EnemyPool.Instance = null;
-        GameobjectPool.Instance = null;
-        CameraUtility.camera = null;
-    }
 }

@@ -88,6 +88,28 @@ public class OptionEffectTests : IDisposable
         Assert.Equal(on, towerFlash.image!.Enabled);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hit_pops_the_health_pips_it_took_and_they_settle_dark(bool flashes)
+    {
+        StartRun();
+        GameOptions.Flashes = flashes;
+        var health = _scene.World.FindObjectOfType<HealthUI>()!;
+        var tower = Tower.Instance!;
+        int full = (int)tower.HP;
+        tower.HP = full - 2;
+        _scene.Host.StepFrames(1);
+        var pips = health.healthData.Select(p => p.healthImage!).ToArray();
+        Assert.All(pips[(full - 2)..full], p => Assert.True(p.Transform.LocalScale.X > 1.2f));
+        Assert.All(pips[..(full - 2)], p => Assert.Equal(1f, p.Transform.LocalScale.X));
+        Assert.Equal(flashes, pips[full - 1].Color != health.healthData[full - 1].offColor);
+
+        _scene.Host.RunFor(HealthUI.LostPipSeconds + 0.1f);
+        Assert.All(pips[(full - 2)..full], p => Assert.Equal(1f, p.Transform.LocalScale.X, 3));
+        Assert.True((health.healthData[full - 1].offColor.ToVector4() - pips[full - 1].Color.ToVector4()).Length() < 0.01f);
+    }
+
     private List<T> Active<T>() where T : class
     {
         var found = new List<T>();

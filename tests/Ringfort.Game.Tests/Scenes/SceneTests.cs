@@ -24,7 +24,7 @@ public class SceneTests : IDisposable
 
     public SceneTests()
     {
-        RunWorld.ResetStatics();
+        RunStatics.Reset();
         Directory.CreateDirectory(_folder);
         _world = new World(new WorldOptions { Seed = 3, Content = Shipped.Value.Database, DataFolder = _folder });
         _world.Rendering.Sprites = Shipped.Value.Sprites;
@@ -36,7 +36,7 @@ public class SceneTests : IDisposable
     {
         GameApp.Catalogue(Shipped.Value.Database).Index = 0;
         _world.Scenes.LoadNow(GameApp.StartupScene); // unloads the scene, so its components unsubscribe
-        RunWorld.ResetStatics();
+        RunStatics.Reset();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
     }
@@ -66,7 +66,7 @@ public class SceneTests : IDisposable
         Assert.Equal(1f, chimes[0].Pitch);
 
         BlastEffect.Show(Shipped.Value.Database.GetTemplate("Weapons/Blast"), Vector3.Zero);
-        Assert.Contains(recording.Played, p => p.Clip?.Name == "blast");
+        Assert.Contains(recording.Played, p => p.Clip?.Name == "explosion");
     }
 
     [Fact]

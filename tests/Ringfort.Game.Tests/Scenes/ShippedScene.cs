@@ -3,6 +3,7 @@ using Ringfort.Engine.Audio;
 using Ringfort.Engine.Core;
 using Ringfort.Engine.Hosting;
 using Ringfort.Game.Definitions;
+using Ringfort.Game.Scripts;
 using Ringfort.Game.Tests.Run;
 using Ringfort.Scenes;
 
@@ -19,7 +20,7 @@ internal sealed class ShippedScene : IDisposable
 
     public ShippedScene(int seed = 3)
     {
-        RunWorld.ResetStatics();
+        RunStatics.Reset();
         Folder = Path.Combine(Path.GetTempPath(), "ringfort-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         World = new World(new WorldOptions { Seed = seed, Content = Content.Database, DataFolder = Folder });
@@ -57,7 +58,7 @@ internal sealed class ShippedScene : IDisposable
         if (Levels.levels.Count > _levelsBefore) Levels.levels.RemoveRange(_levelsBefore, Levels.levels.Count - _levelsBefore);
         Levels.Index = 0;
         World.Scenes.LoadNow(GameApp.StartupScene); // unloads the scene, so its components unsubscribe
-        RunWorld.ResetStatics();
+        RunStatics.Reset();
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
     }

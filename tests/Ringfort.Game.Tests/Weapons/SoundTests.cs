@@ -58,10 +58,16 @@ public class SoundTests
     {
         using var s = new SoundWorld();
         var manager = s.Manager(rowVolume: 0.5f);
-        GameSettings.SoundVolume = 0.4f;
+        GameSettings.SoundVolume = 0.4f; // plays the sample, of the same clip
+        s.Host.StepFrames(1);
         int before = s.Recording.Played.Count();
 
-        for (int i = 0; i < 50; i++) manager.Play(AudioEventType.HitEnemy);
+        // One a frame: starts of one clip within a frame fold into one voice.
+        for (int i = 0; i < 50; i++)
+        {
+            manager.Play(AudioEventType.HitEnemy);
+            s.Host.StepFrames(1);
+        }
         manager.Play(AudioEventType.CollectCoin); // no row: nothing
         manager.Play(null, 1f);                   // no clip: nothing
         manager.Play(s.Shot, 0.5f);
@@ -87,6 +93,7 @@ public class SoundTests
             int before = Samples();
             GameSettings.SoundVolume = v;
             if (Samples() > before) heard.Add(v);
+            s.Host.StepFrames(1); // a drag moves the slider once a frame
         }
         // The last sample volume starts at 0: the first change plays; then only moves of more than 0.1.
         Assert.Equal([0.97f, 0.85f, 0.73f, 0.61f], heard);

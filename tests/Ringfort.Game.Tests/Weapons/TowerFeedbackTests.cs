@@ -127,15 +127,16 @@ public class TowerFeedbackTests
         Assert.Equal(0.5f, image.progress.FillAmount, 1);
         w.StepSeconds(1f);
         Assert.Equal(Vector3.One, gauge.Transform.LocalScale);
-        Assert.Equal(2, Played(recording, "CoolDownFinish")); // one for the gauge, one for the image: each once
+        // The gauge and the image each ask once, in the same frame: one voice, a little louder.
+        Assert.Equal((1, 1L), (Played(recording, "CoolDownFinish"), w.World.Audio.Figures.Merged));
         w.StepSeconds(1f);
-        Assert.Equal(2, Played(recording, "CoolDownFinish"));
+        Assert.Equal(1, Played(recording, "CoolDownFinish"));
 
         weapon.HandleShot(w.Gun, w.Gun.Right, null);
         w.Step();
         Assert.True(gauge.Transform.LocalScale.X < 0.1f);
         w.StepSeconds(0.6f);
-        Assert.Equal(4, Played(recording, "CoolDownFinish"));
+        Assert.Equal((2, 2L), (Played(recording, "CoolDownFinish"), w.World.Audio.Figures.Merged));
     }
 
     [Fact]

@@ -12,9 +12,6 @@ public sealed class MusicRecipe
     /// <summary>The tracks, played together.</summary>
     public IReadOnlyList<MusicTrack> Tracks { get; init; } = Array.Empty<MusicTrack>();
 
-    /// <summary>The peak level of the loop (0..1).</summary>
-    public float Volume { get; init; } = 0.6f;
-
     /// <summary>Low-pass on the whole mix in Hz (0 = off).</summary>
     public float LowPass { get; init; } = 9000f;
 

@@ -1,6 +1,9 @@
 namespace Ringfort.Engine.Audio.Synthesis;
 
-/// <summary>A short sound effect: layers mixed, then crushed and filtered if asked, then scaled to its volume.</summary>
+/// <summary>
+/// A short sound effect: layers mixed, then crushed and filtered if asked, its offset from zero
+/// taken out, then scaled to the loudness of its role.
+/// </summary>
 public sealed class SoundRecipe
 {
     /// <summary>The name the sound's clip gets.</summary>
@@ -9,8 +12,14 @@ public sealed class SoundRecipe
     /// <summary>The voices, mixed together.</summary>
     public IReadOnlyList<VoiceRecipe> Layers { get; init; } = Array.Empty<VoiceRecipe>();
 
-    /// <summary>The peak level of the finished sound (0..1).</summary>
-    public float Volume { get; init; } = 0.8f;
+    /// <summary>What the sound is for: sets its loudness, its claim on a voice and whether the music dips under it.</summary>
+    public SoundRole Role { get; init; } = SoundRole.Cue;
+
+    /// <summary>Its claim on a voice when every voice is taken; null for the role's own.</summary>
+    public int? Priority { get; init; }
+
+    /// <summary>Seconds after a start during which another start of the sound (in a later frame) is skipped.</summary>
+    public float Retrigger { get; init; }
 
     /// <summary>Low-pass on the whole mix in Hz (0 = off); softens bright waves.</summary>
     public float LowPass { get; init; } = 12000f;

@@ -79,17 +79,22 @@ public sealed class SoundRecipeLoader
             hold = crush.Get("hold")?.AsInt(1, 64) ?? 1;
             crush.RejectUnknownFields("bits, hold");
         }
+        RejectVolume(node, "a sound is made at the loudness of its role: set \"role\" (ui, cue, shot, hit or jingle) and give the level where the sound is played");
+        var role = RecipeValues.Enum(node, "role", SoundRole.Cue);
+        if (role == SoundRole.Music) throw node.Require("role").Error("'music' is the role of the pieces in \"music\"; a sound is ui, cue, shot, hit or jingle");
         var recipe = new SoundRecipe
         {
             Name = name,
             Layers = layers,
-            Volume = Values.Float(node, "volume", 0.8f, 0f, 1f),
+            Role = role,
+            Priority = node.Get("priority")?.AsInt(0, 9),
+            Retrigger = Values.Float(node, "retrigger", 0f, 0f, 1f),
             LowPass = Values.Float(node, "lowPass", 12000f, 0f, 22000f),
             CrushBits = bits,
             CrushHold = hold,
             Source = node.File,
         };
-        node.RejectUnknownFields("name, volume, lowPass, crush, layers");
+        node.RejectUnknownFields("name, role, priority, retrigger, lowPass, crush, layers");
         return recipe;
     }
 
@@ -107,16 +112,16 @@ public sealed class SoundRecipeLoader
         foreach (var t in tracksNode.Items) tracks.Add(ReadTrack(t, instruments));
         if (tracks.Count == 0) throw tracksNode.Error("music needs at least one track");
 
+        RejectVolume(node, "music is made at the loudness every piece shares; give the level where it is played");
         var recipe = new MusicRecipe
         {
             Name = name,
             Tempo = Values.Float(node, "tempo", 110f, 20f, 400f),
             Tracks = tracks,
-            Volume = Values.Float(node, "volume", 0.6f, 0f, 1f),
             LowPass = Values.Float(node, "lowPass", 9000f, 0f, 22000f),
             Source = node.File,
         };
-        node.RejectUnknownFields("name, tempo, volume, lowPass, instruments, tracks");
+        node.RejectUnknownFields("name, tempo, lowPass, instruments, tracks");
 
         float loop = recipe.Beats;
         if (loop <= 0) throw tracksNode.Error("the tracks have no notes");
@@ -239,6 +244,12 @@ public sealed class SoundRecipeLoader
         float v = Values.Float(n);
         if (!(v > 0 && v <= 60)) throw n.Error($"must be more than 0 and at most 60 seconds, found {Fmt(v)}");
         return v;
+    }
+
+    /// <summary>The old peak level of a whole sound or piece is refused with what to do instead.</summary>
+    private static void RejectVolume(RecipeNode node, string instead)
+    {
+        if (node.Get("volume") is { } volume) throw volume.Error($"a whole sound has no volume any more: {instead}");
     }
 
     private static string ReadName(RecipeNode node)

@@ -1,16 +1,40 @@
 using System.Runtime.CompilerServices;
+using Ringfort.Engine.Audio.Analysis;
 
 namespace Ringfort.Engine.Audio.Synthesis;
 
 /// <summary>
 /// Turns sound and music recipes into mono float samples at <see cref="SampleRate"/>. Deterministic:
 /// the same recipe always gives the same samples. Square and saw waves are band-limited and every
-/// voice starts and ends on a short ramp, so nothing clicks or buzzes.
+/// voice starts and ends on a short ramp, so nothing clicks or buzzes. Every sound leaves with no
+/// offset from zero and at the loudness of its role (<see cref="TargetLoudness"/>), its peak never
+/// above <see cref="MaxPeak"/>.
 /// </summary>
 public static class Synthesizer
 {
     /// <summary>Samples per second of every synthesised clip.</summary>
     public const int SampleRate = 44100;
+
+    /// <summary>The highest sample a clip may have (-1 dB): a sound too spiky for its loudness is made quieter instead.</summary>
+    public const float MaxPeak = 0.891f;
+
+    /// <summary>Below this the low end is cut from every sound: it holds the offset from zero and nothing a speaker plays.</summary>
+    public const float DcCutoff = 20f;
+
+    /// <summary>
+    /// The loudness in LUFS (see <see cref="LoudnessMeter"/>) a sound of <paramref name="role"/> is made at,
+    /// so that the same volume in content means the same loudness for every clip. Clicks sit low, shots
+    /// under hits (there are more of them), cues and jingles above, music at the level of a quiet room.
+    /// </summary>
+    public static float TargetLoudness(SoundRole role) => role switch
+    {
+        SoundRole.Ui => -24f,
+        SoundRole.Shot => -24f,
+        SoundRole.Hit => -22f,
+        SoundRole.Cue => -20f,
+        SoundRole.Jingle => -19f,
+        _ => -18f,
+    };
 
     /// <summary>Renders a sound effect; its length is that of its longest layer (delay included).</summary>
     public static float[] Render(SoundRecipe recipe)
@@ -20,9 +44,12 @@ public static class Synthesizer
         var samples = new float[Math.Max(1, (int)MathF.Ceiling(length * SampleRate))];
         foreach (var layer in recipe.Layers)
             AddVoice(samples, layer, (int)MathF.Round(layer.Delay * SampleRate), layer.Duration, layer.Frequency, layer.FrequencyEnd);
+        // The offset goes first: a crushed sound keeps its few levels.
+        Filter(samples, Biquad.HighPass(DcCutoff, SampleRate), wrap: false);
+        FadeOutEnd(samples);
         Crush(samples, recipe.CrushBits, recipe.CrushHold);
         if (recipe.LowPass > 0) Filter(samples, Biquad.LowPass(recipe.LowPass, SampleRate), wrap: false);
-        Normalize(samples, recipe.Volume);
+        Normalize(samples, TargetLoudness(recipe.Role));
         return samples;
     }
 
@@ -76,7 +103,8 @@ public static class Synthesizer
             }
         }
         if (recipe.LowPass > 0) Filter(samples, Biquad.LowPass(recipe.LowPass, SampleRate), wrap: true);
-        Normalize(samples, recipe.Volume);
+        Filter(samples, Biquad.HighPass(DcCutoff, SampleRate), wrap: true);
+        Normalize(samples, TargetLoudness(SoundRole.Music));
         return samples;
     }
 
@@ -224,12 +252,21 @@ public static class Synthesizer
         for (int i = 0; i < samples.Length; i++) samples[i] = filter.Process(samples[i]);
     }
 
-    private static void Normalize(float[] samples, float peak)
+    /// <summary>Scales to <paramref name="lufs"/>, or lower where that would take the peak past <see cref="MaxPeak"/>.</summary>
+    private static void Normalize(float[] samples, float lufs)
     {
+        double loudness = LoudnessMeter.Integrated(samples, SampleRate);
         float max = 0;
         foreach (float s in samples) max = MathF.Max(max, MathF.Abs(s));
-        if (max < 1e-9f) return;
-        float k = peak / max;
+        if (max < 1e-9f || double.IsNegativeInfinity(loudness)) return;
+        float k = MathF.Min((float)Math.Pow(10, (lufs - loudness) / 20), MaxPeak / max);
         for (int i = 0; i < samples.Length; i++) samples[i] *= k;
+    }
+
+    /// <summary>The last 3 ms fall to silence, so what a filter left ringing at the very end cannot click.</summary>
+    private static void FadeOutEnd(float[] samples)
+    {
+        int n = Math.Min(samples.Length, (int)(0.003f * SampleRate));
+        for (int i = 0; i < n; i++) samples[samples.Length - 1 - i] *= i / (float)n;
     }
 }

@@ -15,6 +15,13 @@ public sealed class CardPool : DefinitionRecord
     internal static CardPool? instance;
     private static ContentDatabase? _instanceSource;
 
+    /// <summary>Back to the start values; see <see cref="RunStatics"/>.</summary>
+    internal static void ResetStatics()
+    {
+        instance = null;
+        _instanceSource = null;
+    }
+
     /// <summary>The tag counters, spread over the sections in order.</summary>
     [Authored] private CardTagCounter[] tags = Array.Empty<CardTagCounter>();
 

@@ -27,6 +27,9 @@ public static class BlastEffect
     private static readonly float[] Pitches = { 1f, 0.9f, 1.08f, 0.95f, 1.04f };
     private static int _nextPitch;
 
+    /// <summary>Back to the start values; see <see cref="RunStatics"/>.</summary>
+    internal static void ResetStatics() => _nextPitch = 0;
+
     // The blast's own player (on the effect's template) with the clip it was authored with.
     private static void Sound(GameObject effect)
     {

@@ -100,7 +100,8 @@ public sealed class EnemyDamageHandler : Component
     private void PayCoins(EnemyStats stats)
     {
         int gold = stats.info?.gold ?? 0;
-        coins += gold;
+        // The run's count saturates like the balance does, instead of wrapping around.
+        coins = (int)Math.Clamp((long)coins + gold, 0L, int.MaxValue);
         coinsEarned = coins;
 
         var pool = GameobjectPool.Instance;
@@ -116,7 +117,7 @@ public sealed class EnemyDamageHandler : Component
                 listOfCoins.Add(coin);
             }
         }
-        ProfileManager.Coin += gold;
+        ProfileManager.AddCoins(gold);
         AudioManager.Instance?.Play(AudioEventType.CollectCoin);
         _coinCleanups.Add(CoinFlightSteps);
     }

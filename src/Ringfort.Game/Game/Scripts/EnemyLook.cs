@@ -11,6 +11,9 @@ public sealed class EnemyLook : Component
 {
     private static int _nextPhase;
 
+    /// <summary>Back to the start values; see <see cref="RunStatics"/>.</summary>
+    internal static void ResetStatics() => _nextPhase = 0;
+
     /// <summary>The picture that moves (a child, so the collider and record stay put).</summary>
     public Transform? body;
 

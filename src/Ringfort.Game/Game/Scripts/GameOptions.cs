@@ -47,6 +47,17 @@ public static class GameOptions
     /// <summary>Raised after any option changed.</summary>
     public static event Action? Changed;
 
+    /// <summary>Back to the start values; see <see cref="RunStatics"/>.</summary>
+    internal static void ResetStatics()
+    {
+        _source = null;
+        _shake = default;
+        _flashes = _numbers = _focusPause = true;
+        _autoFire = false;
+        _uiScale = 100;
+        Changed = null;
+    }
+
     /// <summary>Screen shake: on, reduced or off.</summary>
     public static ScreenShakeMode ScreenShake
     {

@@ -23,6 +23,14 @@ public static class GameSettings
     /// <summary>The sound volume at which the last sample sound was played.</summary>
     public static float lastSoundVolume;
 
+    /// <summary>Back to the start values; see <see cref="RunStatics"/>.</summary>
+    internal static void ResetStatics()
+    {
+        OnMusicVolumeChanged = null;
+        OnSoundVolumeChanged = null;
+        lastSoundVolume = 0f;
+    }
+
     /// <summary>The music volume, 0 to 1.</summary>
     public static float MusicVolume
     {

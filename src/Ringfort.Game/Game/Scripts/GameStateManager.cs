@@ -139,7 +139,10 @@ public sealed class GameStateManager : MonoSingleton<GameStateManager>
         if (string.IsNullOrEmpty(json)) return null;
         try
         {
-            return JsonRecord.FromJson<GameState>(json);
+            var run = JsonRecord.FromJson<GameState>(json);
+            if (PreferenceRepair.Unplayable(run) is not { } why) return run;
+            world.Log.Warning($"{prefs.FilePath ?? "preferences"}: key \"{PrefsKey}\": the stored run has {why}; a fresh run starts");
+            return null;
         }
         catch (JsonRecordException e)
         {

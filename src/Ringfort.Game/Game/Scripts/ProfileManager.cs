@@ -21,6 +21,20 @@ public static class ProfileManager
     // False when a file exists that could neither be read nor kept aside: it must never be written over.
     private static bool _mayWrite = true;
 
+    /// <summary>
+    /// Why the profile cannot be saved, in a few words for the player ("the disk is full"); null
+    /// while the file holds the profile as last saved. The menu shows it as a lasting note.
+    /// </summary>
+    public static string? SaveProblem { get; private set; }
+
+    /// <summary>Back to the start values (the file path stays: each world sets it); see <see cref="RunStatics"/>.</summary>
+    internal static void ResetStatics()
+    {
+        playerData = null;
+        _mayWrite = true;
+        SaveProblem = null;
+    }
+
     /// <summary>The profile in memory, loaded on first use.</summary>
     public static PlayerData _PlayerData
     {
@@ -42,6 +56,12 @@ public static class ProfileManager
             Save();
         }
     }
+
+    /// <summary>
+    /// Adds <paramref name="amount"/> coins (less when negative) and saves. The balance saturates at
+    /// 0 and at the largest whole number instead of wrapping around.
+    /// </summary>
+    public static void AddCoins(int amount) => Coin = (int)Math.Clamp((long)Coin + amount, 0L, int.MaxValue);
 
     /// <summary>Index of the equipped weapon; a change is saved at once.</summary>
     public static int CurentSelectedGun
@@ -81,18 +101,25 @@ public static class ProfileManager
 
     /// <summary>
     /// Builds a fresh profile and fills it from the file. Without a file the defaults are written
-    /// first; a file that cannot be parsed is kept under a new name beside it (logged) and the
-    /// fresh profile replaces it at the next save.
+    /// first; a file that cannot be parsed (or is no regular file at all) is kept under a new name
+    /// beside it (logged) and the fresh profile replaces it at the next save. Values the game cannot
+    /// use are repaired (see <see cref="ProfileRepair"/>), and a copy of the file as it was is kept
+    /// before the first save overwrites it, with one log line naming the file and each repair.
     /// </summary>
     public static void Load()
     {
         var fresh = new PlayerData();
         playerData = fresh;
         _mayWrite = true;
+        SaveProblem = null;
         var log = Log;
-        if (!File.Exists(saveDataPath)) Save();
-        var result = JsonRecordFile.Load(saveDataPath, fresh, log);
-        if (result == JsonRecordFileResult.Unreadable) _mayWrite = false;
+        if (!Path.Exists(saveDataPath) && new FileInfo(saveDataPath).LinkTarget == null) Save();
+        var result = JsonRecordFile.Load(saveDataPath, fresh, log, ProfileRepair.Repair);
+        if (result == JsonRecordFileResult.Unreadable)
+        {
+            _mayWrite = false;
+            SaveProblem = FileName + " could not be read, so it is left as it is";
+        }
         fresh.rewardsChest ??= new RewardsCards();
     }
 
@@ -106,12 +133,13 @@ public static class ProfileManager
             log?.Write("Player data is null");
             return;
         }
-        log?.Write("Profile saved with " + data.AchievedUpgrades.Count + " achieved upgrades");
+        log?.Write("Profile saved with " + (data.AchievedUpgrades?.Count ?? 0) + " achieved upgrades");
         if (!_mayWrite)
         {
             log?.Error($"{saveDataPath}: not saved, the file there could not be read and is left as it is");
             return;
         }
+
         // The file always carries the reward chest as an object, also before the first load made one.
         data.rewardsChest ??= new RewardsCards();
         var folder = Path.GetDirectoryName(saveDataPath);
@@ -122,9 +150,11 @@ public static class ProfileManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log?.Error($"{saveDataPath}: could not be saved ({e.Message})");
+            SaveProblem = SaveFailure.Describe(e);
             return;
         }
-        JsonRecordFile.Save(saveDataPath, data, log);
+        JsonRecordFile.Save(saveDataPath, data, log, out var problem);
+        SaveProblem = problem;
     }
 
     /// <summary>Replaces the profile in memory with a fresh one; the caller saves.</summary>
@@ -136,6 +166,7 @@ public static class ProfileManager
         saveDataPath = Path.Combine(dataFolder, FileName);
         playerData = null;
         _mayWrite = true;
+        SaveProblem = null;
     }
 
     private static DiagnosticLog? Log => World.Current?.Log;

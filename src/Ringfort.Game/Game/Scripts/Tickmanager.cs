@@ -18,6 +18,9 @@ public sealed class Tickmanager : Component
     /// <summary>Raised with the new speed on every set of <see cref="PlaybackSpeed"/>, also when unchanged.</summary>
     public static event Action<float>? OnPalyBackChanged;
 
+    /// <summary>Back to the start values; see <see cref="RunStatics"/>.</summary>
+    internal static void ResetStatics() => OnPalyBackChanged = null;
+
     /// <summary>The playback speed: 1 while the run plays, 0 while it is frozen.</summary>
     public static float PlaybackSpeed
     {

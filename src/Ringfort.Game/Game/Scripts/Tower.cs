@@ -60,7 +60,7 @@ public sealed class Tower : Component, ITowerController
     public event Action? OnShot;
 
     /// <summary>The tower of the running scene.</summary>
-    public static Tower? Instance { get; private set; }
+    public static Tower? Instance { get; internal set; }
 
     /// <summary>The run-time copy of the tower's definition, made on first use.</summary>
     public TowerData Data => myData ??= (data ?? throw new InvalidOperationException("The tower has no TowerData.")).CreateClone();

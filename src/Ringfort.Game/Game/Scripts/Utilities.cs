@@ -13,6 +13,9 @@ public static class Utilities
     private static readonly List<List<EnemyStats>> CandidateBuffers = new();
     private static int _thunderDepth;
 
+    /// <summary>Back to the start values; see <see cref="RunStatics"/>.</summary>
+    internal static void ResetStatics() => _thunderDepth = 0;
+
     /// <summary>
     /// The scaling factor a card takes from <paramref name="weapon"/>: for speed, damage, cooldown and
     /// aimAssistAngleMulti that field of the definition limited to 0..1; for every other attribute 1.

@@ -8,6 +8,8 @@ public abstract class Instancer<T> : Component where T : Instancer<T>, new()
 {
     private static T? _instance;
 
+    static Instancer() => RunStatics.RegisterGeneric(static () => _instance = null);
+
     /// <summary>The live manager, created on first read; never one placed in a scene.</summary>
     public static T Instance
     {

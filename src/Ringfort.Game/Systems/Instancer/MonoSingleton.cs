@@ -8,6 +8,8 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>
 {
     private static T? _instance;
 
+    static MonoSingleton() => RunStatics.RegisterGeneric(static () => _instance = null);
+
     /// <summary>The scene's manager of this type; null before one is created and after it is destroyed.</summary>
     public static T? Instance
     {

@@ -14,7 +14,7 @@ namespace Ringfort.Game.Scripts.Managers;
 public sealed class BaseWeaponManager : Component
 {
     /// <summary>The manager of the running scene.</summary>
-    public static BaseWeaponManager? Instance { get; private set; }
+    public static BaseWeaponManager? Instance { get; internal set; }
 
     /// <summary>When each weapon type joined this run (read by the end-of-run screen).</summary>
     public static Dictionary<EWeaponType, DateTime> weaponTime = new();

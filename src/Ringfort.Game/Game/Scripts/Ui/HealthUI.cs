@@ -1,3 +1,5 @@
+using Ringfort.Engine.Tweens;
+
 namespace Ringfort.Game.Scripts.Ui;
 
 /// <summary>The tower's health as a row of pips: lit in the normal, alarm or danger colour, or off.</summary>
@@ -18,6 +20,7 @@ public sealed class HealthUI : Component
         var tower = Tower.Instance;
         OnMaxHpChanged(tower != null ? tower.Data.MaxHp : AllhealthData.Length);
         foreach (var pip in healthData) pip?.Paint(pip.normalOnColor);
+        _lit = healthData.Length;
         TowerBroadcastStation.OnMaxHpChanged += OnMaxHpChanged;
         TowerBroadcastStation.OnHealthChanged += UpdatePlayerHealthText;
         _subscribed = true;
@@ -60,5 +63,29 @@ public sealed class HealthUI : Component
         }
         // Pips past a lowered maximum stand for no health at all: they show off, not what they last showed.
         for (int i = healthData.Length; i < AllhealthData.Length; i++) AllhealthData[i]?.Paint(AllhealthData[i].offColor);
+
+        // Readable danger: each pip a hit just took pops and fades out, so the loss is seen where it happened.
+        int lit = Math.Clamp(h, 0, healthData.Length);
+        for (int i = lit; i < _lit && i < healthData.Length; i++) FlashLost(healthData[i]);
+        _lit = lit;
+    }
+
+    private int _lit = int.MaxValue;
+
+    /// <summary>Seconds a lost pip takes to settle.</summary>
+    public const float LostPipSeconds = 0.45f;
+
+    private void FlashLost(HealthData? pip)
+    {
+        var image = pip?.healthImage;
+        if (pip == null || image == null) return;
+        var t = image.Transform;
+        World.Tweens.Cancel(t);
+        World.Tweens.Cancel(image);
+        t.LocalScale = new Vector3(1.7f, 1.7f, 1f);
+        World.Tweens.Scale(t, Vector3.One, LostPipSeconds).WithEase(Ease.OutBack);
+        if (!GameOptions.Flashes) return;
+        image.Color = Color.White;
+        World.Tweens.Tint(image, pip.offColor, LostPipSeconds).WithEase(Ease.InQuad);
     }
 }

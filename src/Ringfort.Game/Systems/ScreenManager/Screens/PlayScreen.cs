@@ -72,7 +72,9 @@ public sealed class PlayScreen : BaseHUDScreen
         levelsMilestonesUIGenerator?.SetUp();
         btnNext?.OnClick.AddListener(() => Step(+1));
         btnPreview?.OnClick.AddListener(() => Step(-1));
-        if (!AnimNewLevel()) LoadLevel(false, 0.2f, false);
+        // The strip follows a newly presented level too, so its selected badge is the level shown.
+        if (AnimNewLevel()) levelsMilestonesUIGenerator?.SetUp();
+        else LoadLevel(false, 0.2f, false);
         EnableNextButton();
     }
 

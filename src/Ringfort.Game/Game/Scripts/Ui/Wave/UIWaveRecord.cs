@@ -42,6 +42,19 @@ public sealed class UIWaveRecord : Component
         }
     }
 
+    /// <summary>A check mark shown on a cleared wave, so done waves differ by shape and not by colour alone.</summary>
+    public GameObject? doneMark;
+
+    /// <summary>A ring around the current wave's marker.</summary>
+    public GameObject? currentMark;
+
+    /// <summary>Shows whether the wave is cleared or the current one.</summary>
+    public void ShowProgress(bool done, bool current)
+    {
+        if (doneMark != null && doneMark.ActiveSelf != done) doneMark.SetActive(done);
+        if (currentMark != null && currentMark.ActiveSelf != current) currentMark.SetActive(current);
+    }
+
     /// <summary>Tints the badge with the stored colour.</summary>
     public void UpdateColor(Color color)
     {

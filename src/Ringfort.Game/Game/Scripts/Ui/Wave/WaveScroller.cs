@@ -101,6 +101,7 @@ public sealed class WaveScroller : Component
             record.waveColor = i < c ? wavesColors.prevWavesColor : i == c ? wavesColors.currentWaveColor : wavesColors.nextWavesColor;
             if (record._isBoss) record.waveColor = wavesColors.bossColor;
             record.UpdateColor(record.waveColor);
+            record.ShowProgress(i < c, i == c);
         }
         if (c >= 0 && c < records.Count) CenterToItem(records[c], c);
         yield return Wait.Seconds(OpenSeconds);
