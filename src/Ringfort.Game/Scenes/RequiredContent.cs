@@ -12,10 +12,11 @@ public static class RequiredContent
 {
     private static readonly string[] Templates =
     [
-        "Run/Tower", "Run/Banner", "Run/DamageNumber", "Run/EdgeMarkers",
+        "Run/Tower", "Run/Banner", "Run/DamageNumber", "Run/EdgeMarkers", "Run/MainCamera", "Run/CoinCounterPoint", "Run/Cursor",
+        "Run/EnemySpawner",
         "Effects/Coin", "Effects/DeathEnemy", "Effects/DeathBombEnemy", "Effects/HitWall", "Effects/HitEnemy",
         "Effects/WarningCircle", "Effects/TouchRipple",
-        "Ui/RunHud", "Ui/PausePanel", "Ui/CardScreen", "Ui/EndScreen", "Ui/StatsOverlay", MainMenuSceneBuilder.SaveProblemNoteTemplate, MessageSceneBuilder.Template,
+        "Ui/RunHud", "Ui/PausePanel", "Ui/BossBar", "Ui/CardScreen", "Ui/EndScreen", "Ui/StatsOverlay", MainMenuSceneBuilder.SaveProblemNoteTemplate, MessageSceneBuilder.Template,
         MainMenuSceneBuilder.MenuTemplate, MainMenuSceneBuilder.PlayNewTemplate, MainMenuSceneBuilder.SettingsTemplate,
         MainMenuSceneBuilder.ReviewTemplate,
     ];
@@ -37,8 +38,8 @@ public static class RequiredContent
         return problems;
     }
 
-    // The theme looks its sprites up by name, so a name listed twice would hide the second sprite.
-    private static void ThemeProblems(ThemeData theme, List<string> problems)
+    /// <summary>The theme looks its sprites up by name, so a name listed twice would hide the second sprite.</summary>
+    internal static void ThemeProblems(ThemeData theme, List<string> problems)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var holder in theme.Sprites)

@@ -6,8 +6,8 @@ namespace Ringfort.Scenes;
 /// <summary>
 /// The card side of the game scene: the taken-card list and the power-up controller (made before the
 /// run-state manager, so the first weapons and a resumed run's cards find them ready), and the run's
-/// screens from their templates: the display, the pause panel, the card choice, the end screen and
-/// the tap hint.
+/// screens from their templates: the display, the pause panel, the boss bar, the card choice, the end
+/// screen and the tap hint.
 /// </summary>
 public static class RunScreensBuilder
 {
@@ -24,6 +24,7 @@ public static class RunScreensBuilder
         var pause = world.Instantiate(content.GetTemplate("Ui/PausePanel"));
         var pauseButton = hud.GetComponent<PauseGame>();
         if (pauseButton != null) pauseButton.settingsPanel = pause.GetComponentInChildren<SettingsPanel>(includeInactive: true);
+        world.Instantiate(content.GetTemplate("Ui/BossBar"));
         world.Instantiate(content.GetTemplate("Ui/CardScreen"));
         world.Instantiate(content.GetTemplate("Ui/EndScreen"));
         world.Instantiate(content.GetTemplate("Ui/TapHint"));

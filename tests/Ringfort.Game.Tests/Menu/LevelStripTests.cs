@@ -45,6 +45,14 @@ public class LevelStripTests : IDisposable
         Assert.Equal(height, ((RectTransform)badges[1].Transform).Size.Y, 2);
     }
 
+    [Fact]
+    public void Level_1_reads_as_open_before_any_win_once_another_level_is_selected()
+    {
+        _menu.Profile.SelectedLevel = 1;
+        _menu.Open();
+        Assert.Equal(["open", "current", "locked"], Badges().Take(3).Select(ColourOf));
+    }
+
     [Theory]
     [InlineData(2, new[] { "open", "open", "current", "locked" })]
     [InlineData(3, new[] { "open", "open", "open", "current" })]
@@ -106,8 +114,10 @@ public class LevelStripTests : IDisposable
         Assert.Equal(1, _menu.Profile.SelectedLevel);
         Assert.Empty(_menu.Profile.UnseenNewLevels);
         Assert.Equal(1, _menu.Levels.Index);
-        Assert.Equal("Stage 2", panel.txtTitle!.Text);
+        Assert.Equal("Stage 2: Clover Path", panel.txtTitle!.Text);
         Assert.True(panel.IsActive);
+        _menu.Host.StepFrames(1);
+        Assert.Equal(["open", "current"], Badges().Take(2).Select(ColourOf)); // the strip follows the level shown
 
         // The slide (0.4 s) then the overlay waits a second before it fades; the celebration starts with the fade.
         _menu.StepSeconds(1f);
@@ -130,7 +140,7 @@ public class LevelStripTests : IDisposable
         _menu.Open();
         Assert.Empty(_menu.Profile.UnseenNewLevels);
         Assert.Equal(0, _menu.Profile.SelectedLevel);
-        Assert.Equal("Stage 1", _menu.Panel.txtTitle!.Text);
+        Assert.Equal("Stage 1: First Light", _menu.Panel.txtTitle!.Text);
     }
 
     [Fact]
@@ -143,7 +153,7 @@ public class LevelStripTests : IDisposable
         _menu.Open();
         Assert.Equal(14, _menu.Profile.SelectedLevel); // held to the last level
         Assert.Equal([2], _menu.Profile.UnseenNewLevels); // the bad entry dropped, the next waits for the next visit
-        Assert.Equal("Stage 15", _menu.Panel.txtTitle!.Text);
+        Assert.Equal("Stage 15: Last Watch", _menu.Panel.txtTitle!.Text);
         Assert.False(_menu.Panel.IsActive); // the record of level 32 opens nothing
         Assert.Equal(_menu.Levels.levels.Count, Badges().Count);
         Assert.Equal("700 <sprite=12>", _menu.Find<GeneralUpdate>().coinsText!.Text);
