@@ -6,6 +6,7 @@ namespace Ringfort.Window.Tests;
 /// The real program in a real window (a private Xvfb when the session has no display). Positions:
 /// the gallery's canvas is 1080x1920 points over the 9:16 view; at 540x960 one point is half a pixel.
 /// </summary>
+[Collection(SharedPointer.Name)]
 public class GalleryWindowTests
 {
     private static readonly (int, int, int) Background = (33, 41, 56);   // the gallery camera's clear colour

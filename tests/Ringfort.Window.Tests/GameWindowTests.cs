@@ -1,6 +1,7 @@
 namespace Ringfort.Window.Tests;
 
 /// <summary>The game itself (not the gallery) in a real window.</summary>
+[Collection(SharedPointer.Name)]
 public class GameWindowTests
 {
     [WindowFact]
