@@ -102,6 +102,7 @@ public static class AutoplayRun
             summary.PeakLiveEnemies = crowd.peak;
             summary.PeakWave = crowd.peakWave;
             summary.MeanLiveEnemies = crowd.Mean;
+            summary.PeakByWave.AddRange(crowd.peakByWave);
             summary.Kills = EnemyDamageHandler.enemiesDefeated;
             summary.Coins = EnemyDamageHandler.coinsEarned;
             foreach (var (type, damage) in EnemyDamageHandler.weaponDamage) summary.DamageByWeapon[type.ToString()] = damage;

@@ -39,6 +39,9 @@ public sealed class AutoplaySummary
     /// <summary>The wave (from 1) that first held <see cref="PeakLiveEnemies"/>.</summary>
     public int PeakWave { get; set; }
 
+    /// <summary>The most enemies alive at once in each wave played, from the first.</summary>
+    public List<int> PeakByWave { get; } = new();
+
     /// <summary>Live enemies on an average fixed step while a wave played.</summary>
     public double MeanLiveEnemies { get; set; }
 
@@ -81,6 +84,9 @@ public sealed class AutoplaySummary
             json.WriteNumber("peakLiveEnemies", PeakLiveEnemies);
             json.WriteNumber("peakWave", PeakWave);
             json.WriteNumber("meanLiveEnemies", Math.Round(MeanLiveEnemies, 2));
+            json.WriteStartArray("peakLiveByWave");
+            foreach (int n in PeakByWave) json.WriteNumberValue(n);
+            json.WriteEndArray();
             json.WriteStartObject("damageByWeapon");
             foreach (var (type, damage) in DamageByWeapon) json.WriteNumber(type, Math.Round(damage, 1));
             json.WriteEndObject();

@@ -15,7 +15,7 @@ public static class RequiredContent
         "Run/Tower", "Run/Banner", "Run/DamageNumber", "Run/EdgeMarkers",
         "Effects/Coin", "Effects/DeathEnemy", "Effects/DeathBombEnemy", "Effects/HitWall", "Effects/HitEnemy",
         "Effects/WarningCircle", "Effects/TouchRipple",
-        "Ui/RunHud", "Ui/PausePanel", "Ui/CardScreen", "Ui/EndScreen", "Ui/StatsOverlay", MainMenuSceneBuilder.SaveProblemNoteTemplate, MessageSceneBuilder.Template,
+        "Ui/RunHud", "Ui/PausePanel", "Ui/BossBar", "Ui/CardScreen", "Ui/EndScreen", "Ui/StatsOverlay", MainMenuSceneBuilder.SaveProblemNoteTemplate, MessageSceneBuilder.Template,
         MainMenuSceneBuilder.MenuTemplate, MainMenuSceneBuilder.PlayNewTemplate, MainMenuSceneBuilder.SettingsTemplate,
         MainMenuSceneBuilder.ReviewTemplate,
     ];

@@ -6,7 +6,7 @@ namespace Ringfort.Scenes;
 /// <summary>
 /// The card side of the game scene: the taken-card list and the power-up controller (made before the
 /// run-state manager, so the first weapons and a resumed run's cards find them ready), and the run's
-/// screens from their templates: the display, the pause panel, the card choice and the end screen.
+/// screens from their templates: the display, the pause panel, the boss bar, the card choice and the end screen.
 /// </summary>
 public static class RunScreensBuilder
 {
@@ -23,6 +23,7 @@ public static class RunScreensBuilder
         var pause = world.Instantiate(content.GetTemplate("Ui/PausePanel"));
         var pauseButton = hud.GetComponent<PauseGame>();
         if (pauseButton != null) pauseButton.settingsPanel = pause.GetComponentInChildren<SettingsPanel>(includeInactive: true);
+        world.Instantiate(content.GetTemplate("Ui/BossBar"));
         world.Instantiate(content.GetTemplate("Ui/CardScreen"));
         world.Instantiate(content.GetTemplate("Ui/EndScreen"));
     }

@@ -119,6 +119,9 @@ public class AutoplayTests
         Assert.InRange(first.PeakLiveEnemies, 1, first.Kills);
         Assert.InRange(first.MeanLiveEnemies, 0.01, first.PeakLiveEnemies);
         Assert.InRange(first.PeakWave, 1, first.Waves);
+        Assert.Equal(first.Waves, first.PeakByWave.Count);
+        Assert.Equal(first.PeakLiveEnemies, first.PeakByWave.Max());
+        Assert.Equal(first.PeakLiveEnemies, first.PeakByWave[first.PeakWave - 1]);
         Assert.Equal((first.Kills, first.Coins, first.TowerHealth, first.FixedSteps, first.PeakLiveEnemies, first.MeanLiveEnemies),
             (again.Kills, again.Coins, again.TowerHealth, again.FixedSteps, again.PeakLiveEnemies, again.MeanLiveEnemies));
     }
@@ -195,7 +198,7 @@ public class AutoplayTests
         Assert.Equal(4, root.GetProperty("seed").GetInt32());
         Assert.Equal(["WithPhysic", "Bomb"], root.GetProperty("weapons").EnumerateArray().Select(e => e.GetString()));
         Assert.Equal(0, root.GetProperty("cards").GetArrayLength());
-        foreach (var name in new[] { "won", "wavesCleared", "towerHealth", "kills", "coins", "damageByWeapon", "simulatedSeconds", "fixedStepsPerRealSecond", "peakLiveEnemies", "peakWave", "meanLiveEnemies" })
+        foreach (var name in new[] { "won", "wavesCleared", "towerHealth", "kills", "coins", "damageByWeapon", "simulatedSeconds", "fixedStepsPerRealSecond", "peakLiveEnemies", "peakWave", "meanLiveEnemies", "peakLiveByWave" })
             Assert.True(root.TryGetProperty(name, out _), name);
     }
 }

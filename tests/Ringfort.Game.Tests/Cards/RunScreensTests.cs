@@ -164,8 +164,11 @@ public class RunScreensTests : IDisposable
         _host.StepFrames(1);
         var screen = Find<GameWinAnimation>().GameObject.Transform.Find("Screen")!.GameObject;
         Assert.True(screen.ActiveSelf);
-        Assert.Equal("You Won", Text(screen, "Card/Ribbon/Title"));
+        Assert.Equal("You won", Text(screen, "Card/Ribbon/Title"));
         Assert.Equal("5", Text(screen, "Card/Figures/Wave/Value"));
+        // The win opened level 2: all three ways on are offered.
+        Assert.Equal(["Main Menu", "Retry", "Next level"], new[] { "Home", "Retry", "Next" }.Select(b => Text(screen, "Card/Buttons/" + b + "/Label")));
+        Assert.True(screen.Transform.Find("Card/Buttons/Next")!.GameObject.ActiveSelf);
         Assert.Null(GameStateManager.GetGameState);
     }
 

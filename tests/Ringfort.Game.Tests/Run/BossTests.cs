@@ -1,12 +1,15 @@
 using System.Numerics;
+using Ringfort.Effects;
 using Ringfort.Engine.Core;
 using Ringfort.Engine.Randomness;
+using Ringfort.Engine.Rendering;
 using Ringfort.Engine.UI;
 using Ringfort.Game.Definitions;
 using Ringfort.Game.Scripts;
 using Ringfort.Game.Scripts.EnemyControllers;
 using Ringfort.Game.Scripts.Managers;
 using Ringfort.Game.Scripts.Strategies;
+using Ringfort.Game.Scripts.Ui;
 
 namespace Ringfort.Game.Tests.Run;
 
@@ -189,4 +192,109 @@ public class BossTests : IDisposable
         Assert.Equal(new Vector3(0f, -4f, 0f), gorilla.targetPoint!.Position);
         Assert.Single(hits);
     }
+
+    // The bar as the run's template lays it out: two rows of name, fill and trail under one fade.
+    private BossHealthBar BossBar()
+    {
+        var ui = _run.World.Ui;
+        var canvas = ui.CreateObject("BossBar");
+        canvas.AddComponent<Canvas>();
+        var bar = canvas.AddComponent<BossHealthBar>();
+        bar.group = canvas.AddComponent<OpacityGroup>();
+        bar.rows = Enumerable.Range(0, 2).Select(i =>
+        {
+            var root = ui.CreateObject("Boss" + i, canvas.Transform);
+            return new BossBarRow
+            {
+                root = root,
+                title = ui.CreateObject("Title", root.Transform).AddComponent<TextLabel>(),
+                fill = ui.CreateObject("Fill", root.Transform).AddComponent<Image>(),
+                trail = ui.CreateObject("Trail", root.Transform).AddComponent<Image>(),
+            };
+        }).ToArray();
+        return bar;
+    }
+
+    [Fact]
+    public void The_boss_bar_names_each_live_boss_follows_its_health_and_fades_out_after_the_last_falls()
+    {
+        var bar = BossBar();
+        var queen = Content.CircleBoss(Schedule(3f, 1f, (Minion, 1f)));
+        queen.displayName = "Brood Queen";
+        var ape = Content.Gorilla();
+        ape.displayName = "";
+        _run.Steps(2);
+        Assert.False(bar.Showing);
+        Assert.False(bar.rows[0].root!.ActiveSelf);
+
+        // A walker never takes a row; the two bosses take one each, in the order they came.
+        _run.SpawnEnemyAt(Minion, new Vector2(3f, 3f));
+        var first = _run.SpawnEnemyAt(queen, new Vector2(0f, 8f), hp: 400f);
+        var second = _run.SpawnEnemyAt(ape, new Vector2(0f, -8f), hp: 200f);
+        _run.Steps(1);
+        Assert.True(bar.Showing);
+        Assert.Equal(("Brood Queen", "Gorilla"), (bar.rows[0].title!.Text, bar.rows[1].title!.Text));
+        Assert.Equal((1f, 1f), (bar.rows[0].fill!.FillAmount, bar.rows[1].fill!.FillAmount));
+
+        // The fill drops with the hit at once; the trail starts where the health was and catches up.
+        RunWorld.Hit(first, 100f);
+        _run.Steps(1);
+        Assert.Equal(0.75f, bar.rows[0].fill!.FillAmount, 3);
+        Assert.InRange(bar.rows[0].trail!.FillAmount, 0.9f, 1f);
+        _run.StepSeconds(1f);
+        Assert.Equal(0.75f, bar.rows[0].trail!.FillAmount, 3);
+        Assert.Equal(1f, bar.rows[1].fill!.FillAmount);
+        Assert.Equal(1f, bar.group!.Alpha);
+
+        // Healthier than it came (the pool hands out a record that keeps what it held): never past full.
+        second.hp = 260f;
+        _run.Steps(1);
+        Assert.Equal(1f, bar.rows[1].fill!.FillAmount);
+
+        // The first boss falls: its row goes empty, the second stays where it is.
+        RunWorld.Hit(first, 400f);
+        _run.Steps(2);
+        Assert.Null(bar.rows[0].boss);
+        Assert.Same(second, bar.rows[1].boss);
+        Assert.True(bar.Showing);
+
+        RunWorld.Hit(second, 500f);
+        _run.Steps(2);
+        Assert.False(bar.Showing);
+        _run.StepSeconds(1f);
+        Assert.Equal(0f, bar.group.Alpha);
+        Assert.All(bar.rows, r => Assert.False(r.root!.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_boss_enters_with_a_camera_nudge_and_its_shadow_swelling_back_to_its_size_in_every_life()
+    {
+        var kind = Content.Gorilla();
+        var root = kind.template!.GameObject;
+        var shadowObject = GameObject.CreateTemplate("Shadow");
+        shadowObject.Transform.SetParent(root.Transform, false);
+        shadowObject.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        var entrance = root.AddComponent<BossEntrance>();
+        entrance.shadow = shadowObject.AddComponent<SpriteRenderer>();
+        var camera = _run.Camera.GameObject.AddComponent<CameraController>();
+        _run.Steps(1);
+        var rest = _run.Camera.Transform.Position;
+
+        for (int life = 0; life < 2; life++)
+        {
+            var boss = _run.SpawnEnemyAt(kind, new Vector2(0f, 8f));
+            var shadow = boss.enemyObj!.Transform.Find("Shadow")!;
+            _run.Steps(2);
+            Assert.InRange(shadow.LocalScale.X, 0f, 1.9f); // swelling from nothing
+            _run.StepSeconds(0.25f);
+            Assert.True(_run.Camera.Transform.Position.Y > rest.Y + 0.1f, "nudged towards the boss above");
+            _run.StepSeconds(1.5f);
+            Assert.Equal(new Vector3(2f, 2f, 1f), shadow.LocalScale);
+            Assert.Equal(rest, _run.Camera.Transform.Position);
+            RunWorld.Hit(boss, 1e6f);
+            _run.Steps(2);
+            Assert.False(boss.GameObject.ActiveSelf);
+        }
+    }
 }
+

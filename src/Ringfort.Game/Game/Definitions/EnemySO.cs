@@ -31,4 +31,7 @@ public class EnemySO : DefinitionRecord
 
     /// <summary>The explode-on-death ability; inert unless it is active.</summary>
     public ExplosionAbility explosionAbility = new();
+
+    /// <summary>The enemy's name as the player reads it; the boss bar shows it while a boss lives.</summary>
+    public string displayName = "";
 }

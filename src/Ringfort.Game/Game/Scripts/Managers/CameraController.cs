@@ -79,6 +79,34 @@ public sealed class CameraController : Component
         }
     }
 
+    /// <summary>
+    /// Pushes the camera <paramref name="distance"/> world units towards <paramref name="towards"/>
+    /// and eases it back to rest over <paramref name="seconds"/> of engine time (a boss's entrance).
+    /// Nothing while a shake runs; a hit during the nudge stops it and the shake brings the camera home.
+    /// </summary>
+    public void Nudge(Vector3 towards, float distance, float seconds)
+    {
+        if (isShaking || seconds <= 0f) return;
+        StartRoutine(NudgeRoutine(towards, distance, seconds));
+    }
+
+    private IEnumerator<Wait> NudgeRoutine(Vector3 towards, float distance, float seconds)
+    {
+        var to = new Vector2(towards.X - _originalPosition.X, towards.Y - _originalPosition.Y);
+        var offset = to.LengthSquared() > 1e-10f ? Vector2.Normalize(to) * distance : Vector2.Zero;
+        float timer = 0f;
+        while (timer < seconds)
+        {
+            // Out fast in the first third, back slowly for the rest.
+            float x = timer / seconds;
+            float k = x < 0.3f ? 1f - MathF.Pow(1f - x / 0.3f, 3f) : 0.5f + 0.5f * MathF.Cos(MathF.PI * (x - 0.3f) / 0.7f);
+            Transform.Position = new Vector3(_originalPosition.X + offset.X * k, _originalPosition.Y + offset.Y * k, _originalPosition.Z);
+            timer += World.Time.FrameDeltaTime;
+            yield return Wait.NextFrame;
+        }
+        Transform.Position = _originalPosition;
+    }
+
     /// <summary>Swings the camera away from <paramref name="input"/> and back.</summary>
     public void SwingCamera(Vector3 input) => StartRoutine(Swing(input));
 
