@@ -31,7 +31,7 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
 
         var theme = GameApp.Catalogue(content).GetCurentLevel()?.theme;
         Background(world, sprites, theme);
-        var camera = MainCamera(world);
+        var camera = world.Instantiate(content.GetTemplate("Run/MainCamera")).GetComponent<Camera>()!;
         Walls(world);
 
         world.CreateObject("RunClock").AddComponent<Tickmanager>();
@@ -46,26 +46,16 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
 
         var tower = world.Instantiate(content.GetTemplate("Run/Tower")).GetComponent<Tower>()!;
         weapons.WeaponGameobject = tower.Weapon;
-        TowerWeaponsRig.Build(world, content, tower, camera);
+        TowerWeaponsRig.Build(world, content, tower);
 
-        // The coin counter of the run's display sits in the top-left corner; flying coins go there.
-        var coinCounter = world.CreateObject("CoinCounterPoint");
-        coinCounter.Transform.Position = new Vector3(-3.6f, ViewHalfHeight - 0.9f, 0f);
+        var coinCounter = world.Instantiate(content.GetTemplate("Run/CoinCounterPoint"));
 
         var completeBanner = Banner(world, content, sprites, "WaveCompleteBanner", 2.2f, "wave_complete");
         var damage = world.CreateObject("EnemyDamageHandler").AddComponent<EnemyDamageHandler>();
         damage.coinTemplate = content.GetTemplate("Effects/Coin");
         damage.Wire(completeBanner, coinCounter.Transform);
 
-        var spawner = world.CreateObject("EnemySpawner").AddComponent<EnemySpawner>();
-        spawner.levelsContainer = GameApp.Catalogue(content);
-        spawner.waitingForTaunt = 1.2f;
-        spawner.objDeathEnemy = content.GetTemplate("Effects/DeathEnemy");
-        spawner.objDeathBombEnemy = content.GetTemplate("Effects/DeathBombEnemy");
-        spawner.objHitWalls = content.GetTemplate("Effects/HitWall");
-        spawner.objHitEnemy = content.GetTemplate("Effects/HitEnemy");
-        spawner.dmgAnimation = content.GetTemplate("Run/DamageNumber");
-        spawner.circleRenderer = content.GetTemplate("Effects/WarningCircle");
+        var spawner = world.Instantiate(content.GetTemplate("Run/EnemySpawner")).GetComponent<EnemySpawner>()!;
         spawner.levelStart = Banner(world, content, sprites, "LevelBanner", 3.0f);
         spawner.waveDynamicText = Banner(world, content, sprites, "WaveBanner", 1.7f, "banner_wave");
         spawner.BossDynamicText = Banner(world, content, sprites, "BossBanner", 2.2f, "banner_boss");
@@ -75,18 +65,12 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
         ThemeMusic(theme);
         world.CreateObject("GameStateManager").AddComponent<GameStateManager>().Wire(spawner.levelsContainer, weapons.weaponConfig);
 
-        var shake = camera.GameObject.AddComponent<CameraController>();
-        shake.towerPos = tower.GameObject;
-        shake.TotalShakeDuration = 0.22f;
-        shake.shakeMagnitude = 0.12f;
+        var shake = camera.GetComponent<CameraController>();
+        if (shake != null) shake.towerPos = tower.GameObject;
 
         var touch = world.CreateObject("ClickEffectManager").AddComponent<ClickEffectManager>();
         touch.clickEffectTemplate = content.GetTemplate("Effects/TouchRipple");
-        var cursor = world.CreateObject("CursorManager").AddComponent<CursorManager>();
-        cursor.cursorDownTexture = sprites.Find("cursor_down");
-        cursor.cursorHoldTexture = sprites.Find("cursor_down");
-        cursor.cursorUpTexture = sprites.Find("cursor");
-        cursor.hotspot = new Vector2(24f, 24f);
+        world.Instantiate(content.GetTemplate("Run/Cursor"));
 
         FadeIn(world);
     }
@@ -109,16 +93,6 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
     {
         var music = AudioManager.Instance?.sourceMusic;
         if (theme?.music != null && music != null) music.Clip = theme.music;
-    }
-
-    private static Camera MainCamera(World world)
-    {
-        var cameraObject = world.CreateObject("Main Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = ViewHalfHeight;
-        return camera;
     }
 
     private static void Walls(World world)

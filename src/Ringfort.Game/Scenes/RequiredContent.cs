@@ -12,7 +12,8 @@ public static class RequiredContent
 {
     private static readonly string[] Templates =
     [
-        "Run/Tower", "Run/Banner", "Run/DamageNumber", "Run/EdgeMarkers",
+        "Run/Tower", "Run/Banner", "Run/DamageNumber", "Run/EdgeMarkers", "Run/MainCamera", "Run/CoinCounterPoint", "Run/Cursor",
+        "Run/EnemySpawner",
         "Effects/Coin", "Effects/DeathEnemy", "Effects/DeathBombEnemy", "Effects/HitWall", "Effects/HitEnemy",
         "Effects/WarningCircle", "Effects/TouchRipple",
         "Ui/RunHud", "Ui/PausePanel", "Ui/BossBar", "Ui/CardScreen", "Ui/EndScreen", "Ui/StatsOverlay", MainMenuSceneBuilder.SaveProblemNoteTemplate, MessageSceneBuilder.Template,
