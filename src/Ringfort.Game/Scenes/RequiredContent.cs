@@ -38,8 +38,8 @@ public static class RequiredContent
         return problems;
     }
 
-    // The theme looks its sprites up by name, so a name listed twice would hide the second sprite.
-    private static void ThemeProblems(ThemeData theme, List<string> problems)
+    /// <summary>The theme looks its sprites up by name, so a name listed twice would hide the second sprite.</summary>
+    internal static void ThemeProblems(ThemeData theme, List<string> problems)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var holder in theme.Sprites)

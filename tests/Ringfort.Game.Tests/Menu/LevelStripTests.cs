@@ -45,6 +45,14 @@ public class LevelStripTests : IDisposable
         Assert.Equal(height, ((RectTransform)badges[1].Transform).Size.Y, 2);
     }
 
+    [Fact]
+    public void Level_1_reads_as_open_before_any_win_once_another_level_is_selected()
+    {
+        _menu.Profile.SelectedLevel = 1;
+        _menu.Open();
+        Assert.Equal(["open", "current", "locked"], Badges().Take(3).Select(ColourOf));
+    }
+
     [Theory]
     [InlineData(2, new[] { "open", "open", "current", "locked" })]
     [InlineData(3, new[] { "open", "open", "open", "current" })]
@@ -108,6 +116,8 @@ public class LevelStripTests : IDisposable
         Assert.Equal(1, _menu.Levels.Index);
         Assert.Equal("Stage 2", panel.txtTitle!.Text);
         Assert.True(panel.IsActive);
+        _menu.Host.StepFrames(1);
+        Assert.Equal(["open", "current"], Badges().Take(2).Select(ColourOf)); // the strip follows the level shown
 
         // The slide (0.4 s) then the overlay waits a second before it fades; the celebration starts with the fade.
         _menu.StepSeconds(1f);

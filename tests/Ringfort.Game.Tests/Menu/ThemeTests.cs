@@ -59,6 +59,20 @@ public class ThemeTests
     }
 
     [Fact]
+    public void A_sprite_name_listed_twice_keeps_the_first_and_is_reported_by_the_content_check()
+    {
+        var world = new World();
+        var theme = Theme();
+        theme.Sprites.Add(new ThemeData.SpriteHolder { Name = "panel", sprite = Chest });
+        theme.Init();
+        Assert.Same(Panel, theme.GetSprite("panel"));
+        Assert.Contains(world.Log.Lines, l => l.Contains("\"panel\" is listed more than once", StringComparison.Ordinal));
+        var problems = new List<string>();
+        Ringfort.Scenes.RequiredContent.ThemeProblems(theme, problems);
+        Assert.Equal(["ThemeData: the sprite name \"panel\" is listed more than once"], problems);
+    }
+
+    [Fact]
     public void The_shipped_theme_loads_through_the_manager_with_its_lookup_built_and_names_unique()
     {
         using var menu = new MenuWorld();
