@@ -21,7 +21,9 @@ public class LevelMapTests : IDisposable
     {
         _menu.Open();
         var panel = _menu.Panel;
-        Assert.Equal("Stage 1", panel.txtTitle!.Text);
+        Assert.Equal("Stage 1: First Light", panel.txtTitle!.Text);
+        Assert.Equal("Meadow \u00B7 5 waves", panel.txtSubtitle!.Text);
+        Assert.Equal(panel.levelsContainer!.levels[0].theme!.accentColor, panel.txtSubtitle.Color);
         Assert.True(panel.IsActive);
         Assert.Equal(0f, panel.Disable!.Alpha);
         Assert.Equal(panel.activeColor, panel.playButton!.Color);
@@ -38,7 +40,7 @@ public class LevelMapTests : IDisposable
         _menu.StepSeconds(1f);
         Assert.Equal(1, _menu.Profile.SelectedLevel);
         Assert.Equal(1, _menu.Levels.Index);
-        Assert.Equal("Stage 2", _menu.Panel.txtTitle!.Text);
+        Assert.Equal("Stage 2: Clover Path", _menu.Panel.txtTitle!.Text);
         Assert.False(_menu.Panel.IsActive);
         Assert.Equal(1f, _menu.Panel.Disable!.Alpha, 3);
         Assert.True(_menu.Map.btnPreview!.GameObject.ActiveSelf);

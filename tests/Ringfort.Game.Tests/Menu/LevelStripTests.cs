@@ -114,7 +114,7 @@ public class LevelStripTests : IDisposable
         Assert.Equal(1, _menu.Profile.SelectedLevel);
         Assert.Empty(_menu.Profile.UnseenNewLevels);
         Assert.Equal(1, _menu.Levels.Index);
-        Assert.Equal("Stage 2", panel.txtTitle!.Text);
+        Assert.Equal("Stage 2: Clover Path", panel.txtTitle!.Text);
         Assert.True(panel.IsActive);
         _menu.Host.StepFrames(1);
         Assert.Equal(["open", "current"], Badges().Take(2).Select(ColourOf)); // the strip follows the level shown
@@ -140,7 +140,7 @@ public class LevelStripTests : IDisposable
         _menu.Open();
         Assert.Empty(_menu.Profile.UnseenNewLevels);
         Assert.Equal(0, _menu.Profile.SelectedLevel);
-        Assert.Equal("Stage 1", _menu.Panel.txtTitle!.Text);
+        Assert.Equal("Stage 1: First Light", _menu.Panel.txtTitle!.Text);
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public class LevelStripTests : IDisposable
         _menu.Open();
         Assert.Equal(14, _menu.Profile.SelectedLevel); // held to the last level
         Assert.Equal([2], _menu.Profile.UnseenNewLevels); // the bad entry dropped, the next waits for the next visit
-        Assert.Equal("Stage 15", _menu.Panel.txtTitle!.Text);
+        Assert.Equal("Stage 15: Last Watch", _menu.Panel.txtTitle!.Text);
         Assert.False(_menu.Panel.IsActive); // the record of level 32 opens nothing
         Assert.Equal(_menu.Levels.levels.Count, Badges().Count);
         Assert.Equal("700 <sprite=12>", _menu.Find<GeneralUpdate>().coinsText!.Text);

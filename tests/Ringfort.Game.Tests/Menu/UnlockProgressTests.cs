@@ -49,7 +49,7 @@ public class UnlockProgressTests : IDisposable
         _menu.Host.StepFrames(1);
         Assert.False(Showing);
         Assert.True(_menu.Map.GameObject.ActiveSelf);
-        Assert.Equal("Stage 1", _menu.Panel.txtTitle!.Text);
+        Assert.Equal("Stage 1: First Light", _menu.Panel.txtTitle!.Text);
 
         Reopen();
         Assert.False(Showing);

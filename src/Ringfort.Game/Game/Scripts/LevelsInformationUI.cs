@@ -4,7 +4,7 @@ using Ringfort.Engine.UI;
 
 namespace Ringfort.Game.Scripts;
 
-/// <summary>One badge of the level strip: the level's number in the level's colour, and the weapon it rewards while that is still to be won.</summary>
+/// <summary>One badge of the level strip: the level's number in the level's colour, a mark of its theme, and the weapon it rewards while that is still to be won.</summary>
 public sealed class LevelsInformationUI : Component
 {
     /// <summary>The level's number.</summary>
@@ -25,6 +25,9 @@ public sealed class LevelsInformationUI : Component
     /// <summary>The badge's rectangle; grows a little on the selected badge.</summary>
     public RectTransform? levelRectTransform;
 
+    /// <summary>A small mark in the colour of the level's theme (hidden for a level without one).</summary>
+    public Image? themeMark;
+
     /// <summary>An effect object the badge carries.</summary>
     public GameObject? particle;
 
@@ -43,6 +46,11 @@ public sealed class LevelsInformationUI : Component
         else if (levelColor != null)
         {
             levelColor.Color = currentColor;
+        }
+        if (themeMark != null)
+        {
+            themeMark.GameObject.SetActive(level.theme != null);
+            if (level.theme != null) themeMark.Color = level.theme.fieldColor;
         }
         if (rewardIndicator != null) rewardIndicator.SetActive(level.isWeaponUnlockedInThisLevel && !IsWon(lvl));
         if (rewardWeaponIcon != null) rewardWeaponIcon.Sprite = icon;

@@ -10,10 +10,10 @@ namespace Ringfort.Systems.ScreenManager.Screens;
 /// </summary>
 public sealed class LevelPanel : Component
 {
-    /// <summary>"Stage " and the level's number.</summary>
+    /// <summary>"Stage " and the level's number, and its name ("Stage 7: Dune Gate").</summary>
     public TextLabel? txtTitle;
 
-    /// <summary>The line under the title (how many waves the level has; the level's name once levels carry one).</summary>
+    /// <summary>The line under the title: the level's theme and how many waves it has ("Desert · 8 waves"), in the theme's accent.</summary>
     public TextLabel? txtSubtitle;
 
     /// <summary>The locked overlay's hint ("Win Stage 1 first").</summary>
@@ -81,8 +81,14 @@ public sealed class LevelPanel : Component
             }
             if (playButton != null) playButton.Color = isActive ? activeColor : notActiveColor;
         }
-        if (txtTitle != null) txtTitle.Text = "Stage " + (index + 1).ToString(CultureInfo.InvariantCulture);
-        if (txtSubtitle != null) txtSubtitle.Text = Subtitle(index);
+        var level = levelsContainer != null && index >= 0 && index < levelsContainer.levels.Count ? levelsContainer.levels[index] : null;
+        if (txtTitle != null) txtTitle.Text = LevelSO.StageTitle(index, level);
+        if (txtSubtitle != null)
+        {
+            _subtitleColor ??= txtSubtitle.Color;
+            txtSubtitle.Text = Subtitle(index);
+            txtSubtitle.Color = level?.theme?.accentColor ?? _subtitleColor.Value;
+        }
         if (txtLocked != null) txtLocked.Text = "Win Stage " + Math.Max(1, index).ToString(CultureInfo.InvariantCulture) + " first";
 
         float r = 0f;
@@ -146,16 +152,20 @@ public sealed class LevelPanel : Component
     /// <summary>Slides towards the previous level.</summary>
     public void AnimShowPre(Action? onComplete) => DoAnim(250f, 0.2f, onComplete);
 
+    private Color? _subtitleColor;
+
     private int LevelCount => levelsContainer?.levels.Count ?? int.MaxValue;
 
     private void ShowCelebration() => particle?.SetActive(true);
 
     private string Subtitle(int index)
     {
-        // The line under the title; the level's display name belongs here once levels carry names.
         if (levelsContainer == null || index < 0 || index >= levelsContainer.levels.Count) return "";
-        int waves = levelsContainer.levels[index]?.waves.Length ?? 0;
-        return waves == 1 ? "1 wave" : waves.ToString(CultureInfo.InvariantCulture) + " waves";
+        var level = levelsContainer.levels[index];
+        int waves = level?.waves.Length ?? 0;
+        string count = waves == 1 ? "1 wave" : waves.ToString(CultureInfo.InvariantCulture) + " waves";
+        string theme = level?.theme?.title ?? "";
+        return theme.Length > 0 ? theme + " \u00B7 " + count : count;
     }
 
     /// <summary>
