@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Ringfort.Engine.Rendering.Art;
 using RL = Raylib_cs.Raylib;
 
 namespace Ringfort.Engine.Raylib;
@@ -51,9 +52,12 @@ internal sealed unsafe class SdfFont : IDisposable
         byte[] data;
         try
         {
-            data = File.ReadAllBytes(path);
+            // A FIFO or a device in place of the font would hang or never end.
+            data = Storage.RegularFile.ReadAllBytes(path, TrueTypeFont.MaxFileBytes);
+            // The rasteriser trusts its input; a damaged file is refused by our own reader first.
+            _ = TrueTypeFont.Parse(data, Path.GetFileName(path));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             report($"{path}: cannot read the font: {e.Message}");
             return null;

@@ -62,7 +62,10 @@ public static class Program
 
     private static int Run(AppOptions options, string? dataFolder, bool inUse, TextWriter stdout, TextWriter stderr)
     {
-        var root = options.ContentDir ?? ContentLocator.Find(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
+        var shipped = ContentLocator.Find(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
+        var root = options.ContentDir ?? shipped;
+        // The game's own folder (assets/ with the fonts): beside its shipped content, else the program's.
+        var gameRoot = shipped != null ? Path.GetDirectoryName(Path.GetFullPath(shipped))! : AppContext.BaseDirectory;
         if (root == null || !Directory.Exists(root))
         {
             stderr.WriteLine(root == null
@@ -74,7 +77,7 @@ public static class Program
         GameContent content;
         try
         {
-            content = GameContent.Load(root);
+            content = GameContent.Load(root, gameRoot);
         }
         catch (RecipeException e)
         {
@@ -129,7 +132,7 @@ public static class Program
 
         if (inUse)
         {
-            ShowMessage(options, root, content, MessageSceneBuilder.AlreadyRunning, stderr);
+            ShowMessage(options, GameContent.FontRoot(root, gameRoot), content, MessageSceneBuilder.AlreadyRunning, stderr);
             return 2;
         }
 
@@ -146,11 +149,11 @@ public static class Program
             return 0;
         }
 
-        return RunGame(options, dataFolder!, root, content, stderr);
+        return RunGame(options, dataFolder!, GameContent.FontRoot(root, gameRoot), content, stderr);
     }
 
     /// <summary>Opens the window and plays: the start-up scene, or the level asked for with --level.</summary>
-    private static int RunGame(AppOptions options, string dataFolder, string contentRoot, GameContent content, TextWriter stderr)
+    private static int RunGame(AppOptions options, string dataFolder, string fontRoot, GameContent content, TextWriter stderr)
     {
         var db = content.Database;
         var log = new DiagnosticLog();
@@ -194,21 +197,21 @@ public static class Program
             else world.CreateObject("AutoplayCardPicker").AddComponent<Ringfort.Game.Scripts.AutoplayCardPicker>();
         }
         options.Window.Icon = IconImage.FromSprite(content.Sprites, AppIconSprite);
-        options.Window.AssetRoot = Path.GetDirectoryName(Path.GetFullPath(contentRoot))!;
+        options.Window.AssetRoot = fontRoot;
         int code = WindowHost.Run(world, options.Window, stderr.WriteLine);
         prefs.Flush();
         return code;
     }
 
     /// <summary>Shows <paramref name="text"/> in the window for a few seconds (or until it is closed).</summary>
-    private static void ShowMessage(AppOptions options, string contentRoot, GameContent content, string text, TextWriter stderr)
+    private static void ShowMessage(AppOptions options, string fontRoot, GameContent content, string text, TextWriter stderr)
     {
         var world = new World(new WorldOptions { RethrowExceptions = false, Content = content.Database });
         world.Rendering.Sprites = content.Sprites;
         world.Scenes.Register(0, new MessageSceneBuilder(text));
         world.Scenes.LoadNow(0);
         options.Window.MaxFrames ??= MessageSceneBuilder.Seconds * world.Time.TargetFrameRate;
-        options.Window.AssetRoot = Path.GetDirectoryName(Path.GetFullPath(contentRoot))!;
+        options.Window.AssetRoot = fontRoot;
         WindowHost.Run(world, options.Window, stderr.WriteLine);
     }
 

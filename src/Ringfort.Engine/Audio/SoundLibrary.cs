@@ -11,11 +11,17 @@ public sealed class SoundLibrary
     /// Synthesises every recipe in <paramref name="gameRoot"/>/content/sounds. Throws
     /// <see cref="Rendering.Art.RecipeException"/> for a bad recipe.
     /// </summary>
-    public static SoundLibrary BuildAll(string gameRoot)
+    public static SoundLibrary BuildAll(string gameRoot) => BuildFolder(Path.Combine(gameRoot, "content", "sounds"), gameRoot);
+
+    /// <summary>
+    /// Synthesises every recipe in <paramref name="folder"/> (none when it does not exist); file
+    /// names in messages are relative to <paramref name="displayRoot"/>. Throws
+    /// <see cref="Rendering.Art.RecipeException"/> for a bad recipe.
+    /// </summary>
+    public static SoundLibrary BuildFolder(string folder, string? displayRoot)
     {
-        var dir = Path.Combine(gameRoot, "content", "sounds");
-        if (!Directory.Exists(dir)) return new SoundLibrary();
-        var (sounds, music) = new SoundRecipeLoader().LoadDirectory(dir, gameRoot);
+        if (!Directory.Exists(folder)) return new SoundLibrary();
+        var (sounds, music) = new SoundRecipeLoader().LoadDirectory(folder, displayRoot);
         return Build(sounds, music);
     }
 

@@ -69,6 +69,8 @@ public static class ContentJson
             case JsonTokenType.StartObject:
             {
                 var members = new List<ContentMember>();
+                // Names seen so far, by their first member, once an object has a few: one with many members stays linear.
+                Dictionary<string, ContentMember>? seen = null;
                 while (true)
                 {
                     Advance(ref reader);
@@ -77,13 +79,18 @@ public static class ContentJson
                     string name = reader.GetString()!;
                     Advance(ref reader);
                     var value = ReadValue(ref reader, utf8, lines, problems);
-                    foreach (var m in members)
+                    var member = new ContentMember(name, nameLine, nameColumn, value);
+                    if (seen == null && members.Count >= 8)
                     {
-                        if (m.Name != name) continue;
-                        problems.Add(new Problem(nameLine, nameColumn, $"duplicate member \"{name}\" (first at line {m.Line}, column {m.Column})"));
-                        break;
+                        seen = new Dictionary<string, ContentMember>(StringComparer.Ordinal);
+                        foreach (var m in members) seen.TryAdd(m.Name, m);
                     }
-                    members.Add(new ContentMember(name, nameLine, nameColumn, value));
+                    var first = seen != null ? seen.GetValueOrDefault(name) : FirstNamed(members, name);
+                    if (first != null)
+                        problems.Add(new Problem(nameLine, nameColumn, $"duplicate member \"{name}\" (first at line {first.Line}, column {first.Column})"));
+                    else
+                        seen?.Add(name, member);
+                    members.Add(member);
                 }
                 return new ContentNode(ContentNodeKind.Object, line, column, members: members);
             }
@@ -113,6 +120,15 @@ public static class ContentJson
         }
     }
 
+    private static ContentMember? FirstNamed(List<ContentMember> members, string name)
+    {
+        foreach (var m in members)
+        {
+            if (m.Name == name) return m;
+        }
+        return null;
+    }
+
     private static void Advance(ref Utf8JsonReader reader)
     {
         // The reader throws on a truncated file, so running out of tokens here cannot happen; guard anyway.
@@ -133,10 +149,17 @@ public static class ContentJson
         return message;
     }
 
-    /// <summary>Byte offsets of line starts, to turn a byte offset into a line and a character column.</summary>
-    private readonly struct LineTable
+    /// <summary>
+    /// Byte offsets of line starts, to turn a byte offset into a line and a character column. The
+    /// reader asks for offsets in increasing order, so the column is counted on from the last answer
+    /// on the same line instead of from the line's start: one long line costs what many short ones do.
+    /// </summary>
+    private sealed class LineTable
     {
         private readonly List<int> _starts;
+        private int _lastLine = -1;
+        private int _lastOffset;
+        private int _lastCharacters;
 
         public LineTable(ReadOnlySpan<byte> utf8)
         {
@@ -151,7 +174,17 @@ public static class ContentJson
         {
             int index = _starts.BinarySearch(offset);
             if (index < 0) index = ~index - 1;
-            return (index + 1, Characters(utf8, _starts[index], offset) + 1);
+            if (index == _lastLine && offset >= _lastOffset)
+            {
+                _lastCharacters += Characters(utf8, _lastOffset, offset);
+            }
+            else
+            {
+                _lastLine = index;
+                _lastCharacters = Characters(utf8, _starts[index], offset);
+            }
+            _lastOffset = offset;
+            return (index + 1, _lastCharacters + 1);
         }
 
         public int ColumnOf(ReadOnlySpan<byte> utf8, int line, int bytesIntoLine)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using Ringfort.Engine.Core;
+using Ringfort.Engine.Storage;
 
 namespace Ringfort.Engine.Content;
 
@@ -50,9 +51,12 @@ internal sealed partial class ContentLoader
     private readonly Dictionary<Type, Dictionary<string, FieldInfo>> _fields = new();
     private readonly Dictionary<Type, IContentFormReader?> _formReaders = new();
 
+    /// <summary>The largest content file read; the game's own are a few hundred kilobytes.</summary>
+    public const long MaxFileBytes = 32L * 1024 * 1024;
+
     public ContentLoader(string contentRoot, IEnumerable<Assembly> assemblies, IContentAssets? assets)
     {
-        _root = Path.GetFullPath(contentRoot).TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
+        _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot));
         _displayBase = Path.GetDirectoryName(_root) ?? _root;
         _types = new ContentTypes(assemblies);
         _assets = assets ?? new ContentAssets();
@@ -89,7 +93,10 @@ internal sealed partial class ContentLoader
         var result = new List<(string, Scope, ContentNode)>();
         if (!Directory.Exists(folder)) return result;
         var files = new List<(string relative, string full)>();
-        foreach (var full in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+        // Linked folders are not walked: one leading to a folder above would make the walk endless.
+        var found = ScopedFile.Files(_root, folder, "*", recursive: true,
+            (dir, why) => Error(new Scope(Display(dir)), 0, 0, null, why));
+        foreach (var full in found)
         {
             if (!string.Equals(Path.GetExtension(full), ".json", StringComparison.OrdinalIgnoreCase)) continue;
             files.Add((Path.GetRelativePath(folder, full).Replace('\\', '/'), full));
@@ -107,7 +114,8 @@ internal sealed partial class ContentLoader
             byte[] bytes;
             try
             {
-                bytes = File.ReadAllBytes(full);
+                // Only regular files inside the content folder, and none larger than a content file can sensibly be.
+                bytes = ScopedFile.ReadAllBytes(full, _root, MaxFileBytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -118,27 +118,9 @@ public static class AtomicFile
             throw new IOException($"{full}: is a link that cannot be followed ({e.Message}); it is not replaced", e);
         }
         string resolved = final?.FullName ?? full;
-        if (!IsInside(resolved, folder) && !IsInside(resolved, RealFolder(folder)))
+        if (!ScopedFile.IsInside(resolved, folder) && !ScopedFile.IsInside(resolved, ScopedFile.RealFolder(folder)))
             throw new LinkOutsideFolderException(full, resolved, folder);
         return resolved;
-    }
-
-    private static string RealFolder(string folder)
-    {
-        try
-        {
-            return Directory.ResolveLinkTarget(folder, returnFinalTarget: true)?.FullName ?? folder;
-        }
-        catch (IOException)
-        {
-            return folder;
-        }
-    }
-
-    private static bool IsInside(string path, string folder)
-    {
-        string relative = Path.GetRelativePath(folder, path);
-        return relative != "." && !relative.StartsWith("..", StringComparison.Ordinal) && !Path.IsPathRooted(relative);
     }
 
     private static string CreateTemp(string target, out FileStream stream)

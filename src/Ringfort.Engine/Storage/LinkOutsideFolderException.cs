@@ -1,17 +1,17 @@
 namespace Ringfort.Engine.Storage;
 
-/// <summary>A save was refused because its target is a link that leads out of the target's folder.</summary>
+/// <summary>A file was refused (saved or read) because it is a link that leads out of the folder it must stay in.</summary>
 public sealed class LinkOutsideFolderException : IOException
 {
     /// <summary>Reports that <paramref name="path"/> links to <paramref name="target"/>, outside <paramref name="folder"/>.</summary>
     public LinkOutsideFolderException(string path, string target, string folder)
-        : base($"{path}: is a link to {target}, outside {folder}; it is not replaced")
+        : base($"it is a link to {target}, outside {folder}")
     {
         FilePath = path;
         Target = target;
     }
 
-    /// <summary>The file that was to be written.</summary>
+    /// <summary>The file that was to be written or read.</summary>
     public string FilePath { get; }
 
     /// <summary>Where the link leads.</summary>

@@ -35,6 +35,10 @@ public class ContentErrorTests
             "content/definitions/b.json(2,29): error: $[0].name: duplicate record name \"Walker\" (first defined at content/definitions/a.json(1,1))"),
         ["duplicate member"] = ([("definitions/a.json", """{ "type": "Enemy", "name": "A", "hp": 1, "hp": 2 }""")],
             "content/definitions/a.json(1,42): error: duplicate member \"hp\" (first at line 1, column 33)"),
+        ["duplicate member in a large object"] = ([("definitions/a.json", """{ "type": "Enemy", "name": "A", "hp": 1, "gold": 1, "size": "Small", "tint": "#FF8000", "offset": [0, 1], "icon": "Coin", "numbers": [1], "span": "1..2", "hp": 2 }""")],
+            "content/definitions/a.json(1,155): error: duplicate member \"hp\" (first at line 1, column 33)"),
+        ["fault late on a line after wide characters"] = ([("definitions/a.json", """[{ "type": "Enemy", "name": "ÄÖÜ" }, { "name": "B" }]""")],
+            "content/definitions/a.json(1,38): error: $[1]: missing \"type\" (the record's class)"),
         ["dangling reference"] = ([("definitions/a.json", """
             [
               { "type": "Enemy", "name": "Walker" },

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ringfort.Engine.Rendering.Art;
+using Ringfort.Engine.Storage;
 
 namespace Ringfort.Engine.Audio.Synthesis;
 
@@ -14,19 +15,34 @@ public sealed class SoundRecipeLoader
     private const string InstrumentFields = "wave, duty, frequency, volume, attack, decay, sustain, release, vibrato, lowPass, lowPassEnd, highPass, seed";
     private static readonly RecipeValues Values = new();
 
+    /// <summary>The longest music loop, in seconds.</summary>
+    public const int MaxMusicSeconds = 600;
+
+    /// <summary>
+    /// The most samples all sounds and music together may take to make (a music loop counts its
+    /// notes too): 30 minutes of sound, about 320 MB while it is made. The game's own take well under a minute.
+    /// </summary>
+    public const double MaxTotalSamples = 30.0 * 60 * Synthesizer.SampleRate;
+
+    /// <summary>The largest recipe file read.</summary>
+    public const long MaxFileBytes = 8L * 1024 * 1024;
+
     /// <summary>Sounds and music of every *.json file of <paramref name="directory"/>, in file-name order; names are unique across all.</summary>
     public (List<SoundRecipe> sounds, List<MusicRecipe> music) LoadDirectory(string directory, string? displayRoot = null)
     {
         var sounds = new List<SoundRecipe>();
         var music = new List<MusicRecipe>();
         var seen = new Dictionary<string, RecipeNode>(StringComparer.Ordinal);
-        var files = Directory.GetFiles(directory, "*.json");
-        Array.Sort(files, StringComparer.Ordinal);
+        var files = ScopedFile.Files(directory, directory, "*.json", recursive: false, static (_, _) => { });
+        double total = 0;
         foreach (var file in files)
         {
             string display = displayRoot == null ? file.Replace('\\', '/') : Path.GetRelativePath(displayRoot, file).Replace('\\', '/');
-            var root = RecipeJson.ReadFile(file, display);
+            var root = RecipeJson.ReadFile(file, display, directory, MaxFileBytes);
             var (s, m) = Parse(root);
+            // Bounded before anything is made: thousands of long sounds would exhaust the memory.
+            foreach (var (recipe, node) in s) total = Bounded(total + Synthesizer.SampleCount(recipe), node);
+            foreach (var (recipe, node) in m) total = Bounded(total + Synthesizer.SampleCount(recipe), node);
             foreach (var (name, node) in s.Select(x => (x.recipe.Name, x.node)).Concat(m.Select(x => (x.recipe.Name, x.node))))
             {
                 if (seen.TryGetValue(name, out var first))
@@ -98,6 +114,10 @@ public sealed class SoundRecipeLoader
         return recipe;
     }
 
+    private static double Bounded(double total, RecipeNode node) => total <= MaxTotalSamples
+        ? total
+        : throw node.Error($"the sounds and music up to here take {total / Synthesizer.SampleRate / 60:0.#} minutes of sound to make; all together may take at most {MaxTotalSamples / Synthesizer.SampleRate / 60:0} minutes");
+
     private static MusicRecipe ReadMusic(RecipeNode node)
     {
         string name = ReadName(node);
@@ -132,6 +152,9 @@ public sealed class SoundRecipeLoader
                 throw tracksNode.Items[i].Require("notes").Error(
                     $"this track is {Fmt(tracks[i].Beats)} beats long, which does not divide the loop of {Fmt(loop)} beats");
         }
+        float seconds = loop * 60f / recipe.Tempo;
+        if (seconds > MaxMusicSeconds)
+            throw tracksNode.Error($"the loop lasts {Fmt(seconds)} seconds ({Fmt(loop)} beats at tempo {Fmt(recipe.Tempo)}); at most {MaxMusicSeconds} seconds");
         return recipe;
     }
 

@@ -36,6 +36,38 @@ public static class Synthesizer
         _ => -18f,
     };
 
+    /// <summary>The samples <see cref="Render(SoundRecipe)"/> makes, found without rendering.</summary>
+    public static long SampleCount(SoundRecipe recipe)
+    {
+        float length = 0;
+        foreach (var layer in recipe.Layers) length = MathF.Max(length, layer.Delay + layer.Duration);
+        return Math.Max(1L, (long)MathF.Ceiling(length * SampleRate));
+    }
+
+    /// <summary>
+    /// The samples <see cref="Render(MusicRecipe)"/> works through, found without rendering: the loop
+    /// and the buffer of every note it plays.
+    /// </summary>
+    public static double SampleCount(MusicRecipe recipe)
+    {
+        float secondsPerBeat = 60f / recipe.Tempo;
+        float loopBeats = recipe.Beats;
+        double total = Math.Max(1.0, Math.Round(loopBeats * secondsPerBeat * (double)SampleRate));
+        foreach (var track in recipe.Tracks)
+        {
+            if (track.Beats <= 0) continue;
+            double repeats = Math.Round(loopBeats / track.Beats);
+            double perRepeat = 0;
+            foreach (var note in track.Notes)
+            {
+                double duration = note.Beats * secondsPerBeat * track.Gate + track.Instrument.Envelope.Release;
+                perRepeat += note.Frequencies.Count * Math.Max(1.0, Math.Ceiling(duration * SampleRate));
+            }
+            total += repeats * perRepeat;
+        }
+        return total;
+    }
+
     /// <summary>Renders a sound effect; its length is that of its longest layer (delay included).</summary>
     public static float[] Render(SoundRecipe recipe)
     {

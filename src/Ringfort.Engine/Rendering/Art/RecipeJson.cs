@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Ringfort.Engine.Storage;
 
 namespace Ringfort.Engine.Rendering.Art;
 
@@ -7,12 +8,18 @@ namespace Ringfort.Engine.Rendering.Art;
 public static class RecipeJson
 {
     /// <summary>Reads and parses a file; <paramref name="displayName"/> names it in messages.</summary>
-    public static RecipeNode ReadFile(string path, string displayName)
+    public static RecipeNode ReadFile(string path, string displayName) => ReadFile(path, displayName, Path.GetDirectoryName(Path.GetFullPath(path))!, long.MaxValue);
+
+    /// <summary>
+    /// Reads and parses a file that must be a regular file inside <paramref name="root"/> of at most
+    /// <paramref name="maxBytes"/> bytes; <paramref name="displayName"/> names it in messages.
+    /// </summary>
+    public static RecipeNode ReadFile(string path, string displayName, string root, long maxBytes)
     {
         byte[] bytes;
         try
         {
-            bytes = System.IO.File.ReadAllBytes(path);
+            bytes = ScopedFile.ReadAllBytes(path, root, maxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -98,10 +105,15 @@ public static class RecipeJson
     }
 
     /// <summary>Turns byte offsets into 1-based line and column numbers.</summary>
+    // Offsets are asked for in increasing order, so a column is counted on from the last answer on
+    // the same line: a recipe file laid out on one long line costs what one of many lines does.
     private sealed class LineMap
     {
         private readonly List<int> _starts = new() { 0 };
         private readonly byte[] _bytes;
+        private int _lastLine = -1;
+        private int _lastOffset;
+        private int _lastColumn;
 
         public LineMap(byte[] bytes)
         {
@@ -114,10 +126,19 @@ public static class RecipeJson
         {
             int idx = _starts.BinarySearch(offset);
             if (idx < 0) idx = ~idx - 1;
-            int lineStart = _starts[idx];
             // Count characters, not bytes, so a column is right after non-ASCII text.
-            int col = Encoding.UTF8.GetCharCount(_bytes, lineStart, Math.Max(0, offset - lineStart)) + 1;
-            return (idx + 1, col);
+            if (idx == _lastLine && offset >= _lastOffset)
+            {
+                _lastColumn += Encoding.UTF8.GetCharCount(_bytes, _lastOffset, offset - _lastOffset);
+            }
+            else
+            {
+                int lineStart = _starts[idx];
+                _lastLine = idx;
+                _lastColumn = Encoding.UTF8.GetCharCount(_bytes, lineStart, Math.Max(0, offset - lineStart)) + 1;
+            }
+            _lastOffset = Math.Max(offset, _starts[idx]);
+            return (idx + 1, _lastColumn);
         }
     }
 }

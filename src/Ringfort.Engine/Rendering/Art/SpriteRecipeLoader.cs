@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Ringfort.Engine.Storage;
 
 namespace Ringfort.Engine.Rendering.Art;
 
@@ -14,11 +15,25 @@ public sealed class SpriteRecipeLoader
     private const string SpriteFields = "name, size, pivot, pixelsPerUnit, border, supersample, frames, glyphs, layers";
     private const string LayerFields = "shape and its geometry, fill, outline, shadow, highlight, innerGlow, offset, rotation, scale, mirror, tile, opacity, blend";
 
-    private readonly string _assetRoot;
+    /// <summary>The most pixels all sprites together may have (a 8192 by 8192 atlas); the game's own have about 6 million.</summary>
+    public const long MaxTotalPixels = 8192L * 8192;
+
+    /// <summary>The most pixels all sprites together may be drawn at, supersampling counted.</summary>
+    public const long MaxTotalDrawnPixels = 4 * MaxTotalPixels;
+
+    /// <summary>The largest recipe file read.</summary>
+    public const long MaxFileBytes = 8L * 1024 * 1024;
+
+    /// <summary>The largest font file read.</summary>
+    public const long MaxFontBytes = 32L * 1024 * 1024;
+
+    private readonly string[] _fontRoots;
     private readonly Dictionary<string, TrueTypeFont> _fonts = new(StringComparer.Ordinal);
 
     /// <param name="assetRoot">The folder that font paths such as "assets/fonts/X.ttf" are relative to.</param>
-    public SpriteRecipeLoader(string assetRoot) => _assetRoot = assetRoot;
+    /// <param name="fallbackRoot">Where a font is looked for when <paramref name="assetRoot"/> does not hold it (the game's own folder).</param>
+    public SpriteRecipeLoader(string assetRoot, string? fallbackRoot = null) =>
+        _fontRoots = fallbackRoot == null || fallbackRoot == assetRoot ? [assetRoot] : [assetRoot, fallbackRoot];
 
     /// <summary>
     /// Every recipe of every *.json file in <paramref name="directory"/> (sorted by file name, so the
@@ -28,18 +43,25 @@ public sealed class SpriteRecipeLoader
     {
         var all = new List<SpriteRecipe>();
         var seen = new Dictionary<string, (SpriteRecipe recipe, RecipeNode node)>(StringComparer.Ordinal);
-        var files = Directory.GetFiles(directory, "*.json");
-        Array.Sort(files, StringComparer.Ordinal);
+        var files = ScopedFile.Files(directory, directory, "*.json", recursive: false, static (_, _) => { });
+        long pixels = 0, drawn = 0;
         foreach (var file in files)
         {
             string display = DisplayName(file, displayRoot);
-            var root = RecipeJson.ReadFile(file, display);
+            var root = RecipeJson.ReadFile(file, display, directory, MaxFileBytes);
             foreach (var (recipe, node) in Parse(root))
             {
                 if (seen.TryGetValue(recipe.Name, out var first))
                     throw node.Error($"a sprite named '{recipe.Name}' is already made by {first.node.File}({first.node.Line},{first.node.Column})");
                 seen[recipe.Name] = (recipe, node);
                 all.Add(recipe);
+                // Bounded before anything is drawn: hundreds of frames of the largest size would exhaust the memory.
+                pixels += (long)recipe.Width * recipe.Height;
+                drawn += (long)recipe.Width * recipe.Height * recipe.Supersample * recipe.Supersample;
+                if (pixels > MaxTotalPixels)
+                    throw node.Error($"the sprites up to '{recipe.Name}' come to {pixels:N0} pixels; all together may have at most {MaxTotalPixels:N0}");
+                if (drawn > MaxTotalDrawnPixels)
+                    throw node.Error($"the sprites up to '{recipe.Name}' are drawn at {drawn:N0} pixels with their supersampling; all together at most {MaxTotalDrawnPixels:N0}");
             }
         }
         return all;
@@ -135,7 +157,16 @@ public sealed class SpriteRecipeLoader
         }
         else if (glyph != null)
         {
-            (width, height) = glyph.Value.CanvasSize();
+            try
+            {
+                (width, height) = glyph.Value.CanvasSize();
+            }
+            catch (InvalidDataException e)
+            {
+                throw (sprite.Get("glyphs") ?? sprite).Error(e.Message);
+            }
+            if (width > 4096 || height > 4096)
+                throw (sprite.Get("glyphs") ?? sprite).Error($"glyphs of font size {glyph.Value.FontSize} would be {width}x{height} pixels; at most 4096 each way");
         }
         else
         {
@@ -297,7 +328,15 @@ public sealed class SpriteRecipeLoader
 
         if (!font.HasGlyph(codePoint)) throw (charNode ?? node).Error($"font '{font.Name}' has no glyph for '{char.ConvertFromUtf32(codePoint)}'");
         float size = node.Has("size") ? v.RequirePositive(node, "size") : glyph?.FontSize ?? throw node.Error("missing required field 'size'");
-        return GlyphContext.Shape(font, codePoint, size, center);
+        if (size > 4096 * 4) throw node.Error($"glyph size {size} is larger than any sprite can show (at most {4096 * 4})");
+        try
+        {
+            return GlyphContext.Shape(font, codePoint, size, center);
+        }
+        catch (InvalidDataException e)
+        {
+            throw (fontNode ?? node).Error(e.Message);
+        }
     }
 
     private Paint? ReadFill(RecipeNode? node, RecipeValues v, Shape shape)
@@ -434,6 +473,7 @@ public sealed class SpriteRecipeLoader
         }
         var plain = new RecipeValues();
         float size = plain.RequirePositive(node, "fontSize");
+        if (size > 4096) throw node.Require("fontSize").Error($"font size {size} is larger than any sprite can hold (at most 4096)");
         float padding = plain.Float(node, "padding", 4f, 0f, 1000f);
         node.RejectUnknownFields("font, chars, fontSize, padding");
         return (font, chars, size, padding);
@@ -444,17 +484,23 @@ public sealed class SpriteRecipeLoader
         string rel = node.AsString();
         if (Path.IsPathRooted(rel) || rel.Split('/', '\\').Contains("..")) throw node.Error($"font path '{rel}' must be relative to the game folder, without '..'");
         if (_fonts.TryGetValue(rel, out var cached)) return cached;
-        string full = Path.Combine(_assetRoot, rel);
-        if (!File.Exists(full)) throw node.Error($"font file '{rel}' not found");
+        // The content folder's own font first, else the game's.
+        string? root = Array.Find(_fontRoots, r => Path.Exists(Path.Combine(r, rel)) || new FileInfo(Path.Combine(r, rel)).LinkTarget != null);
+        if (root == null) throw node.Error($"font file '{rel}' not found");
+        string full = Path.Combine(root, rel);
         try
         {
-            var font = TrueTypeFont.Load(full);
+            var font = TrueTypeFont.Parse(ScopedFile.ReadAllBytes(full, root, MaxFontBytes), rel);
             _fonts[rel] = font;
             return font;
         }
         catch (InvalidDataException e)
         {
             throw node.Error(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw node.Error($"font file '{rel}' cannot be read: {e.Message}");
         }
     }
 

@@ -25,7 +25,10 @@ public sealed class TrueTypeFont
         {
             int rec = 12 + i * 16;
             string tag = System.Text.Encoding.ASCII.GetString(data, rec, 4);
-            tables[tag] = (int)U32(rec + 8);
+            uint offset = U32(rec + 8), length = U32(rec + 12);
+            // A file cut short loses the tables at its end: refuse it here, not in the middle of drawing a glyph.
+            if ((ulong)offset + length > (ulong)data.Length) throw new InvalidDataException($"font '{name}' is truncated or damaged (its '{tag}' table runs past the end of the file)");
+            tables[tag] = (int)offset;
         }
         int Table(string tag) => tables.TryGetValue(tag, out int off) ? off : throw new InvalidDataException($"font '{name}' has no '{tag}' table");
 
@@ -44,10 +47,22 @@ public sealed class TrueTypeFont
         if (UnitsPerEm == 0) throw new InvalidDataException($"font '{name}' has 0 units per em");
     }
 
-    /// <summary>Reads a .ttf file; throws <see cref="InvalidDataException"/> when it is not one this reader understands.</summary>
+    /// <summary>The largest font file read.</summary>
+    public const long MaxFileBytes = 32L * 1024 * 1024;
+
+    /// <summary>Reads a .ttf file; throws <see cref="InvalidDataException"/> when it cannot be read or is not one this reader understands.</summary>
     public static TrueTypeFont Load(string path)
     {
-        byte[] data = File.ReadAllBytes(path);
+        byte[] data;
+        try
+        {
+            // A FIFO or a device in place of the font would hang or never end.
+            data = Storage.RegularFile.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"font '{Path.GetFileName(path)}' cannot be read: {e.Message}", e);
+        }
         return Parse(data, Path.GetFileName(path));
     }
 
@@ -61,9 +76,9 @@ public sealed class TrueTypeFont
         {
             return new TrueTypeFont(data, name);
         }
-        catch (ArgumentOutOfRangeException)
+        catch (Exception e) when (IsDamage(e))
         {
-            throw new InvalidDataException($"font '{name}' is truncated or damaged");
+            throw new InvalidDataException($"font '{name}' is truncated or damaged", e);
         }
     }
 
@@ -82,13 +97,26 @@ public sealed class TrueTypeFont
     /// <summary>True when the font has a glyph for <paramref name="codePoint"/>.</summary>
     public bool HasGlyph(int codePoint) => _cmap.ContainsKey(codePoint);
 
-    /// <summary>Horizontal advance of a character in font units.</summary>
+    /// <summary>Horizontal advance of a character in font units. Throws <see cref="InvalidDataException"/> when the font's data for it is damaged.</summary>
     public int Advance(int codePoint)
     {
         int g = GlyphIndex(codePoint);
-        int i = Math.Min(g, _hMetricCount - 1);
-        return U16(_hmtx + i * 4);
+        try
+        {
+            int i = Math.Min(g, _hMetricCount - 1);
+            return U16(_hmtx + i * 4);
+        }
+        catch (Exception e) when (IsDamage(e))
+        {
+            throw Damaged(codePoint, e);
+        }
     }
+
+    // What reading past the end of a truncated table, or at a nonsense offset, throws.
+    private static bool IsDamage(Exception e) => e is ArgumentOutOfRangeException or IndexOutOfRangeException or OverflowException or ArgumentException;
+
+    private InvalidDataException Damaged(int codePoint, Exception e) =>
+        new($"font '{Name}' is truncated or damaged (at the glyph for U+{codePoint:X4})", e);
 
     /// <summary>
     /// The outline of a character as closed polygons in font units (y up, pen at the origin),
@@ -97,7 +125,15 @@ public sealed class TrueTypeFont
     public List<List<Vector2>> Outline(int codePoint, int curveSteps = 6)
     {
         var result = new List<List<Vector2>>();
-        AppendGlyph(GlyphIndex(codePoint), Matrix3x2.Identity, curveSteps, result, 0);
+        int glyph = GlyphIndex(codePoint);
+        try
+        {
+            AppendGlyph(glyph, Matrix3x2.Identity, curveSteps, result, 0);
+        }
+        catch (Exception e) when (IsDamage(e))
+        {
+            throw Damaged(codePoint, e);
+        }
         return result;
     }
 
@@ -122,10 +158,14 @@ public sealed class TrueTypeFont
         if (bestFormat == 12)
         {
             uint groups = U32(best + 12);
+            // A damaged map may claim billions of groups or repeat the whole of Unicode: stop at twice its size.
+            long mapped = 0;
             for (uint g = 0; g < groups; g++)
             {
-                int rec = best + 16 + (int)g * 12;
+                int rec = checked(best + 16 + (int)g * 12);
                 uint start = U32(rec), end = U32(rec + 4), glyph = U32(rec + 8);
+                if (end >= start) mapped += Math.Min(end, 0x10FFFFu) - Math.Min(start, 0x10FFFFu) + 1;
+                if (mapped > 2 * 0x110000) throw new InvalidDataException($"font '{Name}' has a damaged character map");
                 for (uint c = start; c <= end && c <= 0x10FFFF; c++) _cmap[(int)c] = (int)(glyph + c - start);
             }
             return;

@@ -46,7 +46,8 @@ public sealed class FontMetrics
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            // A FIFO or a device in place of the font would hang or never end.
+            bytes = Storage.RegularFile.ReadAllBytes(path, Art.TrueTypeFont.MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -63,7 +64,7 @@ public sealed class FontMetrics
         {
             return Parse(data, name);
         }
-        catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException)
+        catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException or OverflowException or ArgumentException)
         {
             throw new InvalidDataException($"{name}: the font file is truncated or damaged.", e);
         }
