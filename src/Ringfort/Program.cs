@@ -4,7 +4,6 @@ using Ringfort.Engine.Core;
 using Ringfort.Engine.Logging;
 using Ringfort.Engine.Raylib;
 using Ringfort.Engine.Raylib.Audio;
-using Ringfort.Engine.Raylib.Gallery;
 using Ringfort.Engine.Rendering.Art;
 using Ringfort.Engine.Storage;
 using Ringfort.Scenes;
@@ -15,11 +14,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (Array.IndexOf(args, "--gallery") >= 0)
-        {
-            var rest = args.Where(a => a != "--gallery").ToList();
-            return GalleryApp.Run(rest, new World(new WorldOptions { RethrowExceptions = false }), AppContext.BaseDirectory);
-        }
         return Run(args, Console.Out, Console.Error);
     }
 

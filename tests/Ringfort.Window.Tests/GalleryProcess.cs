@@ -45,21 +45,27 @@ internal sealed class GalleryProcess : IDisposable
         _lines.Add(line);
     }
 
-    /// <summary>The built program (Ringfort.dll) next to this test assembly's build.</summary>
-    public static string ProgramPath()
+    /// <summary>The game program.</summary>
+    public const string Game = "Ringfort";
+
+    /// <summary>The developer gallery program.</summary>
+    public const string Gallery = "Ringfort.Gallery";
+
+    /// <summary>The built <paramref name="program"/> (src/NAME/bin/.../NAME.dll) of this test assembly's configuration.</summary>
+    public static string ProgramPath(string program = Game)
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory);
         string framework = here.Name, configuration = here.Parent!.Name;
         for (var d = here; d != null; d = d.Parent)
         {
             if (File.Exists(Path.Combine(d.FullName, "Ringfort.sln")))
-                return Path.Combine(d.FullName, "src", "Ringfort", "bin", configuration, framework, "Ringfort.dll");
+                return Path.Combine(d.FullName, "src", program, "bin", configuration, framework, program + ".dll");
         }
         throw new FileNotFoundException("cannot find the repository root above " + AppContext.BaseDirectory);
     }
 
-    /// <summary>Starts the program with <paramref name="args"/> on <paramref name="display"/> (null: no display at all).</summary>
-    public static Process Start(string? display, IEnumerable<string> args, bool redirect = true)
+    /// <summary>Starts <paramref name="program"/> with <paramref name="args"/> on <paramref name="display"/> (null: no display at all).</summary>
+    public static Process Start(string? display, IEnumerable<string> args, bool redirect = true, string program = Game)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -67,7 +73,7 @@ internal sealed class GalleryProcess : IDisposable
             RedirectStandardError = redirect,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(ProgramPath());
+        start.ArgumentList.Add(ProgramPath(program));
         foreach (var a in args) start.ArgumentList.Add(a);
         if (display == null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
@@ -79,7 +85,7 @@ internal sealed class GalleryProcess : IDisposable
     {
         var folder = Path.Combine(Path.GetTempPath(), "ringfort-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        var process = Start(display.Name, new[] { "--gallery", "--window", $"{width}x{height}", "--capture-dir", folder });
+        var process = Start(display.Name, new[] { "--window", $"{width}x{height}", "--capture-dir", folder }, program: Gallery);
         var gallery = new GalleryProcess(process, display.Name, folder);
         gallery.WaitFor(l => l == "gallery: ready", 60);
         var id = gallery.XDo("search", "--sync", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture)).Trim().Split('\n')[0];

@@ -25,7 +25,7 @@ public class GalleryWindowTests
     {
         var display = VirtualDisplay.Get();
         var path = Path.Combine(Path.GetTempPath(), "ringfort-shot-" + Guid.NewGuid().ToString("N"), "nested", "frame.out");
-        using var p = GalleryProcess.Start(display.Name, new[] { "--gallery", "--window", "540x960", "--screenshot", path, "--frames", "5" });
+        using var p = GalleryProcess.Start(display.Name, new[] { "--window", "540x960", "--screenshot", path, "--frames", "5" }, program: GalleryProcess.Gallery);
         string log = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
         Assert.True(p.WaitForExit(60000), "the program did not end");
         Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {log}");
@@ -99,7 +99,7 @@ public class GalleryWindowTests
     public void Without_a_display_it_says_so_and_ends_with_an_error_code_instead_of_crashing()
     {
         if (!OperatingSystem.IsLinux()) return;
-        using var p = GalleryProcess.Start(null, new[] { "--gallery" });
+        using var p = GalleryProcess.Start(null, Array.Empty<string>(), program: GalleryProcess.Gallery);
         string err = p.StandardError.ReadToEnd();
         Assert.True(p.WaitForExit(30000));
         Assert.Equal(3, p.ExitCode);

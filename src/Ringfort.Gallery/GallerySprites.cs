@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ringfort.Engine.Rendering.Art;
 
-namespace Ringfort.Engine.Raylib.Gallery;
+namespace Ringfort.Gallery;
 
 /// <summary>A few plain pictures the gallery draws with, so it shows something even without content.</summary>
 internal static class GallerySprites

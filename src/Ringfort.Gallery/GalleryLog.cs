@@ -1,7 +1,7 @@
 using System.Globalization;
 using Ringfort.Engine.Core;
 
-namespace Ringfort.Engine.Raylib.Gallery;
+namespace Ringfort.Gallery;
 
 /// <summary>
 /// Says "gallery: ready" once the first frame has run, and what the pointer did in each frame

@@ -1,8 +1,9 @@
 using Ringfort.Engine.Core;
+using Ringfort.Engine.Raylib;
 using Ringfort.Engine.Rendering;
 using Ringfort.Engine.Rendering.Art;
 
-namespace Ringfort.Engine.Raylib.Gallery;
+namespace Ringfort.Gallery;
 
 /// <summary>The gallery program: every sprite, text style and widget in one window.</summary>
 public static class GalleryApp

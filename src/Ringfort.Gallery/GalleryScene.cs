@@ -7,7 +7,7 @@ using Ringfort.Engine.Rendering.Text;
 using Ringfort.Engine.Tweens;
 using Ringfort.Engine.UI;
 
-namespace Ringfort.Engine.Raylib.Gallery;
+namespace Ringfort.Gallery;
 
 /// <summary>
 /// Builds the gallery: every sprite of the library, every text style, the aim slice at two angles, a
