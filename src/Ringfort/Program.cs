@@ -170,6 +170,8 @@ public static class Program
         if (!audio.IsAudible) stderr.WriteLine("Ringfort: no sound device found; playing without sound.");
         world.Audio.Backend = audio;
         world.Audio.Library = content.Sounds;
+        // The music is made while the game starts and the menu shows; without a device, never.
+        if (audio.IsAudible) _ = content.Sounds.MakeMusicInBackground();
 
         GameApp.Register(world);
         if (options.Weapons != null && db.TryGet<Ringfort.Game.Definitions.WeaponConfigSO>("WeaponConfigSO", out var catalogue))

@@ -1,11 +1,13 @@
 using BenchmarkDotNet.Attributes;
+using Ringfort.Engine.Audio;
 using Ringfort.Engine.Audio.Synthesis;
 
 namespace Ringfort.Benchmarks.Audio;
 
 /// <summary>
-/// Start-up cost of the sounds: every shipped recipe at once as the game does, each in turn (a
-/// music loop still renders its notes in parallel), and the effects without the music.
+/// Start-up cost of the sounds: the effects, made at start-up (in parallel); every piece of music
+/// as well, as a game with a sound device makes them while the menu shows (one after another, each
+/// rendering its tracks in parallel); and the menu's piece alone, which the first frame may wait for.
 /// </summary>
 [MemoryDiagnoser]
 public class SoundLibraryBenchmarks
@@ -18,22 +20,16 @@ public class SoundLibraryBenchmarks
         (_sounds, _music) = new SoundRecipeLoader().LoadDirectory(Path.Combine(AppContext.BaseDirectory, "content", "sounds"));
 
     [Benchmark(Baseline = true)]
-    public int SynthesiseAllParallel() => Engine.Audio.SoundLibrary.Build(_sounds, _music).Count;
+    public int Effects() => SoundLibrary.Build(_sounds, []).Count;
 
     [Benchmark]
-    public int SynthesiseEachInTurn()
+    public int EffectsAndEveryPiece()
     {
-        int n = 0;
-        foreach (var s in _sounds) n += Synthesizer.Render(s).Length;
-        foreach (var m in _music) n += Synthesizer.Render(m).Length;
-        return n;
+        var library = SoundLibrary.Build(_sounds, _music);
+        library.MakeMusicInBackground().Wait();
+        return library.Count;
     }
 
     [Benchmark]
-    public int EffectsOnly()
-    {
-        int n = 0;
-        foreach (var s in _sounds) n += Synthesizer.Render(s).Length;
-        return n;
-    }
+    public int MenuPiece() => Synthesizer.Render(_music.First(m => m.Name == "music_menu")).Length;
 }

@@ -25,16 +25,40 @@ public sealed class SoundLibrary
         return Build(sounds, music);
     }
 
-    /// <summary>Synthesises the recipes (in parallel; each clip is the same at any thread count).</summary>
+    /// <summary>
+    /// Synthesises the effects (in parallel) and readies the music: a piece is made the first time
+    /// it is played or <see cref="MakeMusicInBackground"/> gets to it, so a game without a sound
+    /// device, or a headless run, never spends the time. Each clip is the same at any thread count.
+    /// </summary>
     public static SoundLibrary Build(IReadOnlyList<SoundRecipe> sounds, IReadOnlyList<MusicRecipe> music)
     {
         var clips = new AudioClip[sounds.Count + music.Count];
-        Parallel.For(0, clips.Length, i => clips[i] = i < sounds.Count
-            ? Clip(sounds[i], Synthesizer.Render(sounds[i]))
-            : new AudioClip(music[i - sounds.Count].Name, Synthesizer.Render(music[i - sounds.Count])) { Role = SoundRole.Music });
+        Parallel.For(0, sounds.Count, i => clips[i] = Clip(sounds[i], Synthesizer.Render(sounds[i])));
+        for (int i = 0; i < music.Count; i++)
+        {
+            var recipe = music[i];
+            clips[sounds.Count + i] = new AudioClip(recipe.Name, Synthesizer.SampleCount(recipe), () => Synthesizer.Render(recipe)) { Role = SoundRole.Music };
+        }
         var library = new SoundLibrary();
         foreach (var c in clips) library.Add(c);
         return library;
+    }
+
+    /// <summary>
+    /// Starts making every piece of music not made yet, one after another on a worker thread, so
+    /// that it is ready by the time it is played (a play that comes first waits for its piece).
+    /// </summary>
+    public Task MakeMusicInBackground()
+    {
+        var pending = new List<AudioClip>();
+        foreach (var clip in _clips.Values)
+            if (!clip.IsMade) pending.Add(clip);
+        if (pending.Count == 0) return Task.CompletedTask;
+        pending.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
+        return Task.Run(() =>
+        {
+            foreach (var clip in pending) clip.Make();
+        });
     }
 
     /// <summary>The clip of a sound recipe: its samples with the recipe's role, priority and retrigger interval.</summary>

@@ -46,7 +46,7 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
 
         var tower = world.Instantiate(content.GetTemplate("Run/Tower")).GetComponent<Tower>()!;
         weapons.WeaponGameobject = tower.Weapon;
-        TowerWeaponsRig.Build(world, content, tower);
+        var sound = TowerWeaponsRig.Build(world, content, tower);
 
         var coinCounter = world.Instantiate(content.GetTemplate("Run/CoinCounterPoint"));
 
@@ -62,7 +62,7 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
 
         RunScreensBuilder.Build(world, content, tower, weapons);
         world.Instantiate(content.GetTemplate("Run/EdgeMarkers"));
-        ThemeMusic(theme);
+        ThemeMusic(sound, theme);
         world.CreateObject("GameStateManager").AddComponent<GameStateManager>().Wire(spawner.levelsContainer, weapons.weaponConfig);
 
         var shake = camera.GetComponent<CameraController>();
@@ -89,9 +89,11 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
     }
 
     // The run plays its theme's music; a level without a theme keeps the sound player's own clip.
-    private static void ThemeMusic(LevelThemeSO? theme)
+    // The scene's own sound player is told: while the scene is built it is not live yet, so it
+    // neither holds the manager's instance nor can be found in the world.
+    private static void ThemeMusic(AudioManager? sound, LevelThemeSO? theme)
     {
-        var music = AudioManager.Instance?.sourceMusic;
+        var music = sound?.sourceMusic;
         if (theme?.music != null && music != null) music.Clip = theme.music;
     }
 

@@ -15,10 +15,14 @@ public static class TowerWeaponsRig
     /// <summary>Sort order of the shot input's canvas: under every other canvas, so buttons take their clicks first.</summary>
     public const int ShotInputSortOrder = -50;
 
-    /// <summary>Sizes the tower's aim cone and body from its data and adds the sound player and the shot input.</summary>
-    public static void Build(World world, ContentDatabase content, Tower tower)
+    /// <summary>
+    /// Sizes the tower's aim cone and body from its data and adds the sound player and the shot
+    /// input; returns the scene's sound player, if content has one.
+    /// </summary>
+    public static AudioManager? Build(World world, ContentDatabase content, Tower tower)
     {
-        if (content.TryGetTemplate("Audio/SoundPlayer", out var soundPlayer)) world.Instantiate(soundPlayer);
+        AudioManager? sound = null;
+        if (content.TryGetTemplate("Audio/SoundPlayer", out var soundPlayer)) sound = world.Instantiate(soundPlayer).GetComponent<AudioManager>();
 
         var towerTransform = tower.Transform;
         var data = tower.data;
@@ -43,6 +47,7 @@ public static class TowerWeaponsRig
         }
 
         ShotInput(world);
+        return sound;
     }
 
     private static float Inverse(float v) => MathF.Abs(v) > 1e-4f ? 1f / v : 1f;

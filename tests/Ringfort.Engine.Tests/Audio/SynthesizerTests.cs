@@ -119,6 +119,41 @@ public class SynthesizerTests
     }
 
     [Fact]
+    public void A_piece_plays_its_sections_in_the_order_of_its_form_shifted_as_asked_with_drums_kept()
+    {
+        // 120 beats a minute: a beat is half a second. Section a: a held A4 and a click; b: a held C5.
+        var m = SoundFixtures.Music("""
+            {"name":"m","tempo":120,"instruments":{"tone":{"wave":"sine","attack":0.01,"release":0.01},"click":{"wave":"sine","frequency":1000,"decay":0.02,"sustain":0}},
+             "sections":{
+               "a":{"tracks":[{"instrument":"tone","gate":1,"notes":"A4:2"},{"instrument":"click","notes":"x:1"}]},
+               "b":{"tracks":[{"instrument":"tone","gate":1,"notes":"C5:4"}]}},
+             "form":["a","b","a+12"]}
+            """);
+        Assert.Equal(8, m.Beats);
+        Assert.Equal(4f, m.Seconds);
+        var s = Synthesizer.Render(m);
+        Assert.Equal(4 * Rate, s.Length);
+        float Pitch(double from, double to) => SoundFixtures.Frequency(s, (int)(from * Rate), (int)(to * Rate));
+        Assert.Equal(440f, Pitch(0.1, 0.45), 5f);
+        Assert.Equal(523.25f, Pitch(1.1, 2.9), 5f);
+        Assert.Equal(880f, Pitch(3.1, 3.45), 10f);    // a shifted up an octave
+        // The click sounds on every beat of a, at 1 kHz in both passes.
+        Assert.True(SoundFixtures.Peak(s, (int)(3.5 * Rate), (int)(3.51 * Rate)) > SoundFixtures.Peak(s, (int)(3.3 * Rate), (int)(3.31 * Rate)) * 1.3f);
+        Assert.True(SoundFixtures.Peak(s, Rate, 3 * Rate) < SoundFixtures.Peak(s, 0, Rate) * 1.01f);
+    }
+
+    [Fact]
+    public void A_loop_that_plays_a_stretch_twice_reads_as_repeating_after_it()
+    {
+        var bar = Enumerable.Range(0, 4410).Select(i => MathF.Sin(i * 0.05f) * MathF.Sin(i * 0.0011f)).ToArray();
+        var other = Enumerable.Range(0, 4410).Select(i => MathF.Sin(i * 0.031f)).ToArray();
+        var twice = bar.Concat(other).Concat(bar).Concat(other).ToArray();
+        Assert.Equal(0.2, Repetition.RepeatsAfter(twice, Rate, 0.1), 3);
+        var once = bar.Concat(other).Concat(other.Reverse()).Concat(bar.Reverse()).ToArray();
+        Assert.Equal(0.4, Repetition.RepeatsAfter(once, Rate, 0.1), 3);
+    }
+
+    [Fact]
     public void Note_names_give_equal_tempered_frequencies()
     {
         foreach (var (name, hz) in new[] { ("A4", 440f), ("A3", 220f), ("C4", 261.63f), ("C#4", 277.18f), ("Bb2", 116.54f), ("E7", 2637.02f) })
@@ -146,6 +181,10 @@ public class SynthesizerTests
     [InlineData("""{"music":[{"name":"m","instruments":{"a":{}},"tracks":[{"instrument":"a","notes":"C4:1 Z9:1"}]}]}""", "$.music[0].tracks[0].notes", "note 2 'Z9:1'")]
     [InlineData("""{"music":[{"name":"m","instruments":{"a":{}},"tracks":[{"instrument":"a","notes":"C4:4"},{"instrument":"a","notes":"C4:3"}]}]}""", "$.music[0].tracks[1].notes", "does not divide the loop")]
     [InlineData("""{"sounds":[{"name":"a","layers":[{"duration":0.1}]}],"music":[{"name":"a","instruments":{"i":{}},"tracks":[{"instrument":"i","notes":"C4"}]}]}""", "$.music[0]", "appears twice")]
+    [InlineData("""{"music":[{"name":"m","instruments":{"a":{}},"sections":{"v":{"tracks":[{"instrument":"a","notes":"C4"}]}},"form":["v","chorus"]}]}""", "$.music[0].form[1]", "unknown section 'chorus' (this piece has v)")]
+    [InlineData("""{"music":[{"name":"m","instruments":{"a":{}},"sections":{"v":{"tracks":[{"instrument":"a","notes":"C4"}]}},"form":["v+x"]}]}""", "$.music[0].form[0]", "a shift of -24 to +24 semitones")]
+    [InlineData("""{"music":[{"name":"m","instruments":{"a":{}},"sections":{"v":{"tracks":[{"instrument":"a","notes":"C4:4"},{"instrument":"a","notes":"C4:3"}]}},"form":["v"]}]}""", "$.music[0].sections.v.tracks[1].notes", "does not divide section 'v' of 4 beats")]
+    [InlineData("""{"music":[{"name":"m","instruments":{"a":{}},"tracks":[{"instrument":"a","notes":"C4"}],"sections":{}}]}""", "$.music[0].tracks", "not both")]
     public void Bad_sound_recipes_name_the_file_and_json_path(string json, string path, string problem)
     {
         var e = SoundFixtures.Error(json);
@@ -155,10 +194,26 @@ public class SynthesizerTests
     }
 
     [Fact]
+    public void Shipped_music_plays_a_minute_or_more_before_it_repeats_through_sections_that_differ()
+    {
+        var (_, music) = new SoundRecipeLoader().LoadDirectory(Path.Combine(AppContext.BaseDirectory, "content", "sounds"));
+        Assert.True(music.Count >= 3);
+        foreach (var piece in music)
+        {
+            Assert.True(piece.Seconds >= 60, $"{piece.Name} loops after {piece.Seconds:0.0} s");
+            Assert.True(piece.Form.Select(p => (p.Section, p.Transpose)).Distinct().Count() >= 3, $"{piece.Name} has too few sections");
+            // Heard, not only written: no shift by a whole bar before the end brings the piece back round.
+            var samples = Synthesizer.Render(piece);
+            double bar = 4 * 60.0 / piece.Tempo;
+            Assert.Equal(piece.Seconds, Repetition.RepeatsAfter(samples, Rate, bar), 2);
+        }
+    }
+
+    [Fact]
     public void Shipped_sounds_are_short_sit_at_their_roles_loudness_never_clip_and_include_every_game_event()
     {
         var lib = SoundLibrary.BuildAll(AppContext.BaseDirectory);
-        foreach (var name in new[] { "ui_click", "coin", "hit_enemy", "hit_wall", "damage", "bomb_timer", "explosion", "cooldown_ready", "shot_shotgun", "shot_machinegun", "music_main" })
+        foreach (var name in new[] { "ui_click", "coin", "hit_enemy", "hit_wall", "damage", "bomb_timer", "explosion", "cooldown_ready", "shot_shotgun", "shot_machinegun", "music_menu", "music_meadow", "music_desert", "music_night" })
             Assert.True(lib.TryGet(name, out _), $"missing sound '{name}'");
         foreach (var clip in lib.Clips)
         {

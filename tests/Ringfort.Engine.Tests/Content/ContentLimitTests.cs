@@ -101,7 +101,7 @@ public class ContentLimitTests
     }
 
     [Theory]
-    [InlineData("many long sounds", "the sounds and music up to here take 31 minutes of sound to make; all together may take at most 30 minutes")]
+    [InlineData("many long sounds", "the sounds and music up to here take 61 minutes of sound to make; all together may take at most 60 minutes")]
     [InlineData("slow long music", "the loop lasts 12000 seconds (4000 beats at tempo 20); at most 600 seconds")]
     public void Sound_recipes_beyond_the_bounds_stop_with_a_message_naming_the_file(string what, string problem)
     {

@@ -58,21 +58,32 @@ public static class LoudnessMeter
     /// <summary>Decibels of a linear level (1 = full scale).</summary>
     public static double Decibels(double level) => level <= 0 ? double.NegativeInfinity : 20 * Math.Log10(level);
 
-    /// <summary>The mean square of every block, K-weighted.</summary>
+    /// <summary>The mean square of every block, K-weighted, from running sums over each 100 ms step.</summary>
     private static List<double> BlockPowers(ReadOnlySpan<float> samples, int sampleRate)
     {
-        int block = (int)Math.Round(BlockSeconds * sampleRate), step = (int)Math.Round(StepSeconds * sampleRate);
+        int step = (int)Math.Round(StepSeconds * sampleRate);
+        int stepsPerBlock = (int)Math.Round(BlockSeconds / StepSeconds);
+        int block = step * stepsPerBlock;
+        // Past the end the filter rings out into silence; a short sound is one block.
         int length = Math.Max(samples.Length, block);
-        // Running sums of the weighted square; past the end the filter rings out into silence.
-        var sums = new double[length + 1];
         var k = new KWeightingFilter(sampleRate);
+        var powers = new List<double>(length / step + 1);
+        var recent = new double[stepsPerBlock];
+        int steps = 0, inStep = 0;
+        double sum = 0;
         for (int i = 0; i < length; i++)
         {
             double y = k.Process(i < samples.Length ? samples[i] : 0.0);
-            sums[i + 1] = sums[i] + y * y;
+            sum += y * y;
+            if (++inStep < step) continue;
+            inStep = 0;
+            recent[steps++ % stepsPerBlock] = sum;
+            sum = 0;
+            if (steps < stepsPerBlock) continue;
+            double total = 0;
+            foreach (double r in recent) total += r;
+            powers.Add(total / block);
         }
-        var powers = new List<double>(length / step + 1);
-        for (int start = 0; start + block <= length; start += step) powers.Add((sums[start + block] - sums[start]) / block);
         return powers;
     }
 }

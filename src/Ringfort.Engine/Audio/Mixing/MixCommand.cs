@@ -5,7 +5,8 @@ internal struct MixCommand
 {
     public MixCommandKind Kind;
     public int Voice;
-    public AudioClip? Clip;
+    public float[]? Data;
+    public int ClipRate;
     public float Gain;
     public float Pitch;
     public bool Loop;

@@ -81,9 +81,12 @@ public sealed class Mixer
         Limiter.ResetFigures();
     }
 
-    /// <summary>Starts <paramref name="clip"/> from its beginning as voice <paramref name="voice"/> on <paramref name="bus"/>.</summary>
+    /// <summary>
+    /// Starts <paramref name="clip"/> from its beginning as voice <paramref name="voice"/> on <paramref name="bus"/>.
+    /// A clip not made yet is made here, on the caller's thread, never on the one that renders.
+    /// </summary>
     public void Play(int voice, AudioClip clip, float gain, float pitch, bool loop, AudioBus bus) =>
-        Enqueue(new MixCommand { Kind = MixCommandKind.Play, Voice = voice, Clip = clip, Gain = gain, Pitch = pitch, Loop = loop, Bus = bus });
+        Enqueue(new MixCommand { Kind = MixCommandKind.Play, Voice = voice, Data = clip.SampleArray, ClipRate = clip.SampleRate, Gain = gain, Pitch = pitch, Loop = loop, Bus = bus });
 
     /// <summary>Glides a voice's gain to <paramref name="gain"/>.</summary>
     public void SetGain(int voice, float gain) => Enqueue(new MixCommand { Kind = MixCommandKind.SetGain, Voice = voice, Gain = gain });
@@ -143,7 +146,7 @@ public sealed class Mixer
         }
         if (c.Kind == MixCommandKind.Play)
         {
-            if (_byId.ContainsKey(c.Voice) || c.Clip == null) return;
+            if (_byId.ContainsKey(c.Voice) || c.Data == null) return;
             if (_free.Count == 0 || _count == _voices.Length)
             {
                 Interlocked.Increment(ref _droppedVoices);
@@ -151,11 +154,11 @@ public sealed class Mixer
             }
             var v = _free.Pop();
             v.Id = c.Voice;
-            v.Data = c.Clip.SampleArray;
+            v.Data = c.Data;
             v.Bus = c.Bus;
             v.Loop = c.Loop;
             v.Position = 0;
-            v.RateRatio = c.Clip.SampleRate / (double)SampleRate;
+            v.RateRatio = c.ClipRate / (double)SampleRate;
             v.Step = v.RateRatio * c.Pitch;
             v.Gain = v.TargetGain = Math.Max(0f, c.Gain);
             v.GainRampLeft = 0;

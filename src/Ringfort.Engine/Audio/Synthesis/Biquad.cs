@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Ringfort.Engine.Audio.Synthesis;
 
 /// <summary>A second-order low- or high-pass filter (12 dB per octave, Butterworth Q).</summary>
@@ -49,6 +51,7 @@ internal struct Biquad
         return (MathF.Cos(w), MathF.Sin(w) / (2 * 0.7071f));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Process(float x)
     {
         float y = _b0 * x + _b1 * _x1 + _b2 * _x2 - _a1 * _y1 - _a2 * _y2;

@@ -17,14 +17,7 @@ public sealed record Envelope(float Attack, float Decay, float Sustain, float Re
     public float Level(float t, float length)
     {
         if (t < 0f || t >= length) return 0f;
-        float attack = MathF.Max(Attack, MinAttack), release = MathF.Max(Release, MinRelease);
-        // A voice shorter than its ramps keeps their proportions.
-        float ramps = attack + release;
-        if (ramps > length)
-        {
-            attack *= length / ramps;
-            release *= length / ramps;
-        }
+        var (attack, release) = Ramps(length);
         float releaseStart = length - release;
         float level = Held(MathF.Min(t, releaseStart), attack);
         if (t > releaseStart)
@@ -33,6 +26,19 @@ public sealed record Envelope(float Attack, float Decay, float Sustain, float Re
             level *= x * x;
         }
         return level;
+    }
+
+    /// <summary>The attack and release of a voice lasting <paramref name="length"/> seconds: at least the shortest that do not click, in proportion when they would not fit.</summary>
+    internal (float attack, float release) Ramps(float length)
+    {
+        float attack = MathF.Max(Attack, MinAttack), release = MathF.Max(Release, MinRelease);
+        float ramps = attack + release;
+        if (ramps > length)
+        {
+            attack *= length / ramps;
+            release *= length / ramps;
+        }
+        return (attack, release);
     }
 
     private float Held(float t, float attack)

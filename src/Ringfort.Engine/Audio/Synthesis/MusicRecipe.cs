@@ -1,6 +1,9 @@
 namespace Ringfort.Engine.Audio.Synthesis;
 
-/// <summary>A looping piece: tracks of notes at a tempo. The rendered clip loops without a seam.</summary>
+/// <summary>
+/// A looping piece: sections of tracks at a tempo, played in the order of its form. The rendered
+/// clip loops without a seam; it repeats only after the whole form.
+/// </summary>
 public sealed class MusicRecipe
 {
     /// <summary>The name the music is played by.</summary>
@@ -9,8 +12,8 @@ public sealed class MusicRecipe
     /// <summary>Beats per minute.</summary>
     public float Tempo { get; init; } = 110f;
 
-    /// <summary>The tracks, played together.</summary>
-    public IReadOnlyList<MusicTrack> Tracks { get; init; } = Array.Empty<MusicTrack>();
+    /// <summary>The sections in the order they are played (a piece of one loop has one).</summary>
+    public IReadOnlyList<MusicPart> Form { get; init; } = Array.Empty<MusicPart>();
 
     /// <summary>Low-pass on the whole mix in Hz (0 = off).</summary>
     public float LowPass { get; init; } = 9000f;
@@ -18,14 +21,17 @@ public sealed class MusicRecipe
     /// <summary>Where the recipe came from, for messages.</summary>
     public string Source { get; init; } = "";
 
-    /// <summary>Length of the loop in beats: the longest track.</summary>
+    /// <summary>Length of the loop in beats: the whole form.</summary>
     public float Beats
     {
         get
         {
             float beats = 0;
-            foreach (var t in Tracks) beats = MathF.Max(beats, t.Beats);
+            foreach (var p in Form) beats += p.Section.Beats;
             return beats;
         }
     }
+
+    /// <summary>Length of the loop in seconds, before it repeats.</summary>
+    public float Seconds => Beats * 60f / Tempo;
 }

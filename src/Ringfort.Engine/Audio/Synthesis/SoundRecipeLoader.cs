@@ -19,10 +19,11 @@ public sealed class SoundRecipeLoader
     public const int MaxMusicSeconds = 600;
 
     /// <summary>
-    /// The most samples all sounds and music together may take to make (a music loop counts its
-    /// notes too): 30 minutes of sound, about 320 MB while it is made. The game's own take well under a minute.
+    /// The most samples all sounds and music together may take to make (a music loop counts every
+    /// pitch of its notes too): an hour of sound. The game's own take about 40 minutes, nearly all
+    /// of it music, which is made one piece at a time when it is first wanted.
     /// </summary>
-    public const double MaxTotalSamples = 30.0 * 60 * Synthesizer.SampleRate;
+    public const double MaxTotalSamples = 60.0 * 60 * Synthesizer.SampleRate;
 
     /// <summary>The largest recipe file read.</summary>
     public const long MaxFileBytes = 8L * 1024 * 1024;
@@ -42,7 +43,7 @@ public sealed class SoundRecipeLoader
             var (s, m) = Parse(root);
             // Bounded before anything is made: thousands of long sounds would exhaust the memory.
             foreach (var (recipe, node) in s) total = Bounded(total + Synthesizer.SampleCount(recipe), node);
-            foreach (var (recipe, node) in m) total = Bounded(total + Synthesizer.SampleCount(recipe), node);
+            foreach (var (recipe, node) in m) total = Bounded(total + Synthesizer.WorkSamples(recipe), node);
             foreach (var (name, node) in s.Select(x => (x.recipe.Name, x.node)).Concat(m.Select(x => (x.recipe.Name, x.node))))
             {
                 if (seen.TryGetValue(name, out var first))
@@ -127,35 +128,80 @@ public sealed class SoundRecipeLoader
         foreach (var (key, value) in instrumentsNode.Fields)
             instruments[key] = (ReadVoice(value, Seed(name, index++), instrument: true), value);
 
-        var tracksNode = node.Require("tracks");
-        var tracks = new List<MusicTrack>();
-        foreach (var t in tracksNode.Items) tracks.Add(ReadTrack(t, instruments));
-        if (tracks.Count == 0) throw tracksNode.Error("music needs at least one track");
-
         RejectVolume(node, "music is made at the loudness every piece shares; give the level where it is played");
+        List<MusicPart> form;
+        if (node.Get("sections") is { } sectionsNode)
+        {
+            if (node.Get("tracks") is { } both) throw both.Error("a piece has either \"tracks\" (one loop) or \"sections\" with a \"form\", not both");
+            var sections = new Dictionary<string, MusicSection>(StringComparer.Ordinal);
+            foreach (var (key, value) in sectionsNode.Fields)
+            {
+                var sectionTracks = value.Require("tracks");
+                sections[key] = new MusicSection { Name = key, Tracks = ReadTracks(sectionTracks, instruments, $"section '{key}'") };
+                value.RejectUnknownFields("tracks");
+            }
+            if (sections.Count == 0) throw sectionsNode.Error("a piece with sections needs at least one");
+            form = ReadForm(node.Require("form"), sections);
+        }
+        else
+        {
+            var tracksNode = node.Require("tracks");
+            if (node.Get("form") is { } lone) throw lone.Error("a form plays \"sections\"; this piece has none");
+            form = [new MusicPart(new MusicSection { Name = "loop", Tracks = ReadTracks(tracksNode, instruments, "the loop") })];
+        }
+
         var recipe = new MusicRecipe
         {
             Name = name,
             Tempo = Values.Float(node, "tempo", 110f, 20f, 400f),
-            Tracks = tracks,
+            Form = form,
             LowPass = Values.Float(node, "lowPass", 9000f, 0f, 22000f),
             Source = node.File,
         };
-        node.RejectUnknownFields("name, tempo, lowPass, instruments, tracks");
+        node.RejectUnknownFields("name, tempo, lowPass, instruments, tracks, sections, form");
+        if (recipe.Seconds > MaxMusicSeconds)
+            throw (node.Get("form") ?? node.Require("tracks")).Error(
+                $"the loop lasts {Fmt(recipe.Seconds)} seconds ({Fmt(recipe.Beats)} beats at tempo {Fmt(recipe.Tempo)}); at most {MaxMusicSeconds} seconds");
+        return recipe;
+    }
 
-        float loop = recipe.Beats;
+    /// <summary>The tracks of a loop or a section; each must repeat a whole number of times in the longest.</summary>
+    private static List<MusicTrack> ReadTracks(RecipeNode tracksNode, Dictionary<string, (VoiceRecipe voice, RecipeNode node)> instruments, string what)
+    {
+        var tracks = new List<MusicTrack>();
+        foreach (var t in tracksNode.Items) tracks.Add(ReadTrack(t, instruments));
+        if (tracks.Count == 0) throw tracksNode.Error($"{what} needs at least one track");
+        float loop = 0;
+        foreach (var t in tracks) loop = MathF.Max(loop, t.Beats);
         if (loop <= 0) throw tracksNode.Error("the tracks have no notes");
         for (int i = 0; i < tracks.Count; i++)
         {
             float ratio = loop / tracks[i].Beats;
             if (MathF.Abs(ratio - MathF.Round(ratio)) > 1e-4f)
                 throw tracksNode.Items[i].Require("notes").Error(
-                    $"this track is {Fmt(tracks[i].Beats)} beats long, which does not divide the loop of {Fmt(loop)} beats");
+                    $"this track is {Fmt(tracks[i].Beats)} beats long, which does not divide {what} of {Fmt(loop)} beats");
         }
-        float seconds = loop * 60f / recipe.Tempo;
-        if (seconds > MaxMusicSeconds)
-            throw tracksNode.Error($"the loop lasts {Fmt(seconds)} seconds ({Fmt(loop)} beats at tempo {Fmt(recipe.Tempo)}); at most {MaxMusicSeconds} seconds");
-        return recipe;
+        return tracks;
+    }
+
+    /// <summary>The form: section names in playing order, each with an optional shift in semitones ("b+2", "a-3").</summary>
+    private static List<MusicPart> ReadForm(RecipeNode formNode, Dictionary<string, MusicSection> sections)
+    {
+        var form = new List<MusicPart>();
+        foreach (var item in formNode.Items)
+        {
+            string entry = item.AsString();
+            int sign = entry.IndexOfAny(['+', '-']);
+            string name = sign < 0 ? entry : entry[..sign];
+            int transpose = 0;
+            if (sign >= 0 && (!int.TryParse(entry.AsSpan(sign), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out transpose) || Math.Abs(transpose) > 24))
+                throw item.Error($"'{entry}': after the section's name comes a shift of -24 to +24 semitones, such as \"{name}+2\"");
+            if (!sections.TryGetValue(name, out var section))
+                throw item.Error($"unknown section '{name}' (this piece has {string.Join(", ", sections.Keys)})");
+            form.Add(new MusicPart(section, transpose));
+        }
+        if (form.Count == 0) throw formNode.Error("the form plays no section");
+        return form;
     }
 
     private static MusicTrack ReadTrack(RecipeNode node, Dictionary<string, (VoiceRecipe voice, RecipeNode node)> instruments)
@@ -199,13 +245,18 @@ public sealed class SoundRecipeLoader
             if (pitch != "-")
             {
                 var freqs = new List<float>();
+                bool ownPitch = false;
                 foreach (var part in pitch.Split('+'))
                 {
-                    if (part == "x") freqs.Add(instrumentFrequency);
+                    if (part == "x")
+                    {
+                        freqs.Add(instrumentFrequency);
+                        ownPitch = true;
+                    }
                     else if (Synthesizer.TryParseNote(part, out float f)) freqs.Add(f);
                     else throw node.Error($"note {ti + 1} '{token}': '{part}' is not a note (write C4, F#3, Bb2, x for the instrument's pitch, or - for a rest)");
                 }
-                notes.Add(new MusicNote(beat, length, freqs));
+                notes.Add(new MusicNote(beat, length, freqs, ownPitch));
             }
             beat += length;
         }

@@ -46,24 +46,27 @@ public static class Synthesizer
 
     /// <summary>
     /// The samples <see cref="Render(MusicRecipe)"/> works through, found without rendering: the loop
-    /// and the buffer of every note it plays.
+    /// and every pitch of every note it plays (an upper bound: a chord's pitches share their buffer).
     /// </summary>
-    public static double SampleCount(MusicRecipe recipe)
+    public static double WorkSamples(MusicRecipe recipe)
     {
         float secondsPerBeat = 60f / recipe.Tempo;
-        float loopBeats = recipe.Beats;
-        double total = Math.Max(1.0, Math.Round(loopBeats * secondsPerBeat * (double)SampleRate));
-        foreach (var track in recipe.Tracks)
+        double total = SampleCount(recipe);
+        foreach (var part in recipe.Form)
         {
-            if (track.Beats <= 0) continue;
-            double repeats = Math.Round(loopBeats / track.Beats);
-            double perRepeat = 0;
-            foreach (var note in track.Notes)
+            float sectionBeats = part.Section.Beats;
+            foreach (var track in part.Section.Tracks)
             {
-                double duration = note.Beats * secondsPerBeat * track.Gate + track.Instrument.Envelope.Release;
-                perRepeat += note.Frequencies.Count * Math.Max(1.0, Math.Ceiling(duration * SampleRate));
+                if (track.Beats <= 0) continue;
+                double repeats = Math.Round(sectionBeats / track.Beats);
+                double perRepeat = 0;
+                foreach (var note in track.Notes)
+                {
+                    double duration = note.Beats * secondsPerBeat * track.Gate + track.Instrument.Envelope.Release;
+                    perRepeat += note.Frequencies.Count * Math.Max(1.0, Math.Ceiling(duration * SampleRate));
+                }
+                total += repeats * perRepeat;
             }
-            total += repeats * perRepeat;
         }
         return total;
     }
@@ -75,7 +78,7 @@ public static class Synthesizer
         foreach (var layer in recipe.Layers) length = MathF.Max(length, layer.Delay + layer.Duration);
         var samples = new float[Math.Max(1, (int)MathF.Ceiling(length * SampleRate))];
         foreach (var layer in recipe.Layers)
-            AddVoice(samples, layer, (int)MathF.Round(layer.Delay * SampleRate), layer.Duration, layer.Frequency, layer.FrequencyEnd);
+            AddVoice(samples, layer, (int)MathF.Round(layer.Delay * SampleRate), layer.Duration, [layer.Frequency], Ratio(layer.Frequency, layer.FrequencyEnd));
         // The offset goes first: a crushed sound keeps its few levels.
         Filter(samples, Biquad.HighPass(DcCutoff, SampleRate), wrap: false);
         FadeOutEnd(samples);
@@ -85,59 +88,97 @@ public static class Synthesizer
         return samples;
     }
 
+    /// <summary>The number of samples <see cref="Render(MusicRecipe)"/> makes of <paramref name="recipe"/>: its whole form.</summary>
+    public static int SampleCount(MusicRecipe recipe) => Math.Max(1, (int)MathF.Round(recipe.Beats * (60f / recipe.Tempo) * SampleRate));
+
     /// <summary>
-    /// Renders a music loop. Release tails that run past the end of the loop are added to its start,
-    /// so playing the clip over and over is seamless.
+    /// Renders a music loop: every section of the form in turn, its tracks repeated to fill it.
+    /// Release tails that run past the end of the loop are added to its start, so playing the clip
+    /// over and over is seamless.
     /// </summary>
     public static float[] Render(MusicRecipe recipe)
     {
         float secondsPerBeat = 60f / recipe.Tempo;
-        float loopBeats = recipe.Beats;
-        int length = Math.Max(1, (int)MathF.Round(loopBeats * secondsPerBeat * SampleRate));
+        int length = SampleCount(recipe);
         var samples = new float[length];
-        var notes = new List<(VoiceRecipe voice, int start, float duration, float f0, float f1)>();
-        foreach (var track in recipe.Tracks)
+        var lines = new List<List<Note>>();
+        float partStart = 0;
+        foreach (var part in recipe.Form)
         {
-            if (track.Beats <= 0) continue;
-            int repeats = (int)MathF.Round(loopBeats / track.Beats);
-            for (int r = 0; r < repeats; r++)
+            float shift = MathF.Pow(2f, part.Transpose / 12f);
+            float sectionBeats = part.Section.Beats;
+            foreach (var track in part.Section.Tracks)
             {
-                foreach (var note in track.Notes)
+                var line = new List<Note>();
+                lines.Add(line);
+                if (track.Beats <= 0) continue;
+                int repeats = (int)MathF.Round(sectionBeats / track.Beats);
+                for (int r = 0; r < repeats; r++)
                 {
-                    float start = (r * track.Beats + note.StartBeat) * secondsPerBeat;
-                    float held = note.Beats * secondsPerBeat * track.Gate;
-                    float duration = held + track.Instrument.Envelope.Release;
-                    foreach (float f in note.Frequencies)
+                    foreach (var note in track.Notes)
                     {
-                        float end = track.Slide == 0 ? f : f * MathF.Pow(2f, track.Slide / 12f);
-                        notes.Add((track.Instrument, (int)MathF.Round(start * SampleRate), duration, f, end));
+                        float start = (partStart + r * track.Beats + note.StartBeat) * secondsPerBeat;
+                        float held = note.Beats * secondsPerBeat * track.Gate;
+                        float duration = held + track.Instrument.Envelope.Release;
+                        var pitches = new float[note.Frequencies.Count];
+                        for (int k = 0; k < pitches.Length; k++) pitches[k] = note.OwnPitch ? note.Frequencies[k] : note.Frequencies[k] * shift;
+                        float slide = track.Slide == 0 ? 1f : MathF.Pow(2f, track.Slide / 12f);
+                        line.Add(new Note(track.Instrument, (int)MathF.Round(start * SampleRate), duration, pitches, slide));
                     }
                 }
             }
+            partStart += sectionBeats;
         }
-        // PERF: notes are rendered in parallel, each into its own buffer, then added in a fixed
-        // order, so the loop is the same at any thread count.
-        var rendered = new float[notes.Count][];
-        Parallel.For(0, notes.Count, i =>
-        {
-            var n = notes[i];
-            rendered[i] = new float[Math.Max(1, (int)MathF.Ceiling(n.duration * SampleRate))];
-            AddVoice(rendered[i], n.voice, 0, n.duration, n.f0, n.f1);
-        });
-        for (int i = 0; i < notes.Count; i++)
-        {
-            var buffer = rendered[i];
-            int at = notes[i].start % length;
-            for (int k = 0; k < buffer.Length; k++)
-            {
-                samples[at] += buffer[k];
-                if (++at == length) at = 0;
-            }
-        }
+        AddLines(samples, lines);
         if (recipe.LowPass > 0) Filter(samples, Biquad.LowPass(recipe.LowPass, SampleRate), wrap: true);
         Filter(samples, Biquad.HighPass(DcCutoff, SampleRate), wrap: true);
         Normalize(samples, TargetLoudness(SoundRole.Music));
         return samples;
+    }
+
+    /// <summary>A note or chord of a track: its pitches share one envelope and one filter (they are linear, so that is the same sound for less work).</summary>
+    private readonly record struct Note(VoiceRecipe Voice, int Start, float Duration, float[] Pitches, float Slide);
+
+    /// <summary>
+    /// Adds every track of every section to the loop, wrapping past its end. PERF: the tracks are
+    /// rendered in parallel, each into a buffer of its own as long as its section (and its last
+    /// tail), then added in a fixed order, so the loop is the same at any thread count.
+    /// </summary>
+    private static void AddLines(float[] samples, List<List<Note>> lines)
+    {
+        var buffers = new float[lines.Count][];
+        var from = new int[lines.Count];
+        var used = new int[lines.Count];
+        Parallel.For(0, lines.Count, t =>
+        {
+            var line = lines[t];
+            if (line.Count == 0) return;
+            int first = int.MaxValue, last = 0;
+            foreach (var n in line)
+            {
+                first = Math.Min(first, n.Start);
+                last = Math.Max(last, n.Start + Math.Max(1, (int)MathF.Ceiling(n.Duration * SampleRate)));
+            }
+            int size = last - first;
+            var buffer = new float[size];
+            foreach (var n in line) AddVoice(buffer.AsSpan(0, size), n.Voice, n.Start - first, n.Duration, n.Pitches, n.Slide);
+            buffers[t] = buffer;
+            from[t] = first;
+            used[t] = size;
+        });
+        int length = samples.Length;
+        for (int t = 0; t < lines.Count; t++)
+        {
+            var buffer = buffers[t];
+            if (buffer == null) continue;
+            int at = from[t] % length;
+            for (int k = 0; k < used[t]; k++)
+            {
+                samples[at] += buffer[k];
+                if (++at == length) at = 0;
+            }
+            buffers[t] = null!;
+        }
     }
 
     /// <summary>The frequency in Hz of a note name such as "A4", "C#3" or "Bb2" (A4 = 440 Hz).</summary>
@@ -166,67 +207,101 @@ public static class Synthesizer
         return true;
     }
 
-    // PERF: the inner loops below run once per sample of every layer at start-up.
+    // PERF: the inner loops below run once per sample of every layer at start-up; pitch and the
+    // low-pass corner move every PitchStep samples (a third of a millisecond, far finer than an ear
+    // can follow), and the envelope walks its stages instead of working each sample out afresh.
+    private const int PitchStep = 16;
+
+    /// <summary>The end pitch over the start pitch of a slide; 1 for none.</summary>
+    private static float Ratio(float f0, float f1) => f0 > 0 && f1 > 0 ? f1 / f0 : 1f;
+
+    /// <summary>
+    /// Adds a voice of <paramref name="v"/> at each of <paramref name="pitches"/> (one, or the notes
+    /// of a chord), sliding by <paramref name="ratio"/> over <paramref name="duration"/> seconds.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void AddVoice(float[] output, VoiceRecipe v, int startIndex, float duration, float f0, float f1)
+    private static void AddVoice(Span<float> output, VoiceRecipe v, int startIndex, float duration, ReadOnlySpan<float> pitches, float ratio)
     {
         int n = (int)MathF.Ceiling(duration * SampleRate);
-        if (n <= 0) return;
+        int count = pitches.Length;
+        if (n <= 0 || count == 0) return;
         var low = v.LowPass > 0 ? Biquad.LowPass(v.LowPass, SampleRate) : default;
         var high = v.HighPass > 0 ? Biquad.HighPass(v.HighPass, SampleRate) : default;
         bool sliding = v.LowPassEnd > 0 && v.LowPass > 0 && v.LowPassEnd != v.LowPass;
-        uint rng = v.Seed == 0 ? 0x9E3779B9u : v.Seed;
-        float noise = 0f, noiseClock = 1f;
-        double phase = 0;
-        float ratio = f0 > 0 && f1 > 0 ? f1 / f0 : 1f;
+        bool vibrato = v.VibratoRate > 0 && v.VibratoDepth != 0;
         float invN = 1f / n;
+        var envelope = new EnvelopeWalk(v.Envelope, duration, SampleRate);
+        float gain = v.Volume, duty = v.Duty;
+        var wave = v.Wave;
+        bool lowPass = v.LowPass > 0, highPass = v.HighPass > 0;
+        int end = Math.Min(n, output.Length - startIndex);
+        if (end <= 0) return;
+        var target = output.Slice(startIndex, end);
 
-        for (int i = 0; i < n; i++)
+        // Each pitch keeps its own phase (and, for noise, its own clock and pattern from the same seed).
+        Span<double> phase = stackalloc double[count];
+        Span<float> dt = stackalloc float[count];
+        Span<uint> rng = stackalloc uint[count];
+        Span<float> noise = stackalloc float[count];
+        Span<float> noiseClock = stackalloc float[count];
+        for (int k = 0; k < count; k++)
         {
-            float t = i / (float)SampleRate;
-            float x = i * invN;
-            // Pitch slides evenly in semitones, which sounds even to the ear.
-            float f = ratio == 1f ? f0 : f0 * MathF.Pow(ratio, x);
-            if (v.VibratoRate > 0 && v.VibratoDepth != 0)
-                f *= MathF.Pow(2f, v.VibratoDepth / 12f * MathF.Sin(2 * MathF.PI * v.VibratoRate * t));
-            float dt = f / SampleRate;
+            rng[k] = v.Seed == 0 ? 0x9E3779B9u : v.Seed;
+            noiseClock[k] = 1f;
+        }
 
-            float s;
-            if (v.Wave == Waveform.Noise)
+        for (int i = 0; i < end; i++)
+        {
+            if (i % PitchStep == 0)
             {
-                noiseClock += f > 0 ? dt : 1f;
-                if (noiseClock >= 1f)
+                float x = i * invN;
+                // Pitch slides evenly in semitones, which sounds even to the ear.
+                float bend = ratio == 1f ? 1f : MathF.Pow(ratio, x);
+                if (vibrato) bend *= MathF.Pow(2f, v.VibratoDepth / 12f * MathF.Sin(2 * MathF.PI * v.VibratoRate * (i / (float)SampleRate)));
+                for (int k = 0; k < count; k++) dt[k] = pitches[k] * bend / SampleRate;
+                if (sliding && i % (2 * PitchStep) == 0) low.SetLowPass(v.LowPass * MathF.Pow(v.LowPassEnd / v.LowPass, x), SampleRate);
+            }
+
+            float s = 0f;
+            for (int k = 0; k < count; k++)
+            {
+                if (wave == Waveform.Noise)
                 {
-                    noiseClock -= MathF.Floor(noiseClock);
-                    rng ^= rng << 13; rng ^= rng >> 17; rng ^= rng << 5;
-                    noise = rng / (float)uint.MaxValue * 2f - 1f;
+                    float c = noiseClock[k] + (dt[k] > 0 ? dt[k] : 1f);
+                    if (c >= 1f)
+                    {
+                        c -= MathF.Floor(c);
+                        uint r = rng[k];
+                        r ^= r << 13; r ^= r >> 17; r ^= r << 5;
+                        rng[k] = r;
+                        noise[k] = r / (float)uint.MaxValue * 2f - 1f;
+                    }
+                    noiseClock[k] = c;
+                    s += noise[k];
                 }
-                s = noise;
-            }
-            else
-            {
-                s = Oscillator(v.Wave, (float)phase, dt, v.Duty);
-                phase += dt;
-                if (phase >= 1.0) phase -= Math.Floor(phase);
+                else
+                {
+                    double p = phase[k];
+                    s += Oscillator(wave, (float)p, dt[k], duty);
+                    p += dt[k];
+                    if (p >= 1.0) p -= Math.Floor(p);
+                    phase[k] = p;
+                }
             }
 
-            if (sliding && (i & 31) == 0) low.SetLowPass(v.LowPass * MathF.Pow(v.LowPassEnd / v.LowPass, x), SampleRate);
-            if (v.LowPass > 0) s = low.Process(s);
-            if (v.HighPass > 0) s = high.Process(s);
-
-            s *= v.Envelope.Level(t, duration) * v.Volume;
-            int at = startIndex + i;
-            if (at >= output.Length) break;
-            output[at] += s;
+            if (lowPass) s = low.Process(s);
+            if (highPass) s = high.Process(s);
+            target[i] += s * envelope.Next() * gain;
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Oscillator(Waveform wave, float phase, float dt, float duty)
     {
         switch (wave)
         {
             case Waveform.Sine:
-                return MathF.Sin(2 * MathF.PI * phase);
+                return FastSine(phase);
             case Waveform.Triangle:
                 return 4f * MathF.Abs(phase - 0.5f) - 1f;
             case Waveform.Saw:
@@ -245,7 +320,22 @@ public static class Synthesizer
         }
     }
 
+    /// <summary>
+    /// sin(2 pi x) for x in [0, 1): a polynomial on a quarter wave, within 4e-6 of the true sine
+    /// (its error sits more than 100 dB down), several times cheaper than the library sine.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float FastSine(float x)
+    {
+        // Reflect onto -1/4..1/4, where the sine rises through zero, then sin(pi/2 w) for w in -1..1.
+        float t = x < 0.25f ? x : x < 0.75f ? 0.5f - x : x - 1f;
+        float w = 4f * t;
+        float w2 = w * w;
+        return w * (1.5707963f + w2 * (-0.64596409f + w2 * (0.07969262f + w2 * (-0.00468175f + w2 * 0.00016044f))));
+    }
+
     /// <summary>Smooths the jump of a square or saw wave over one sample, which removes most of its aliasing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float PolyBlep(float t, float dt)
     {
         if (dt <= 0) return 0;
