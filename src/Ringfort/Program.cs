@@ -195,6 +195,7 @@ public static class Program
         options.Window.Icon = IconImage.FromSprite(content.Sprites, AppIconSprite);
         options.Window.AssetRoot = fontRoot;
         int code = WindowHost.Run(world, options.Window, stderr.WriteLine);
+        Ringfort.Game.Scripts.ProfileManager.Flush();
         prefs.Flush();
         return code;
     }
