@@ -106,6 +106,16 @@ public static class ProfileManager
         Post();
     }
 
+    /// <summary>
+    /// Hands the whole profile to the background writer now and returns at once: the run's saves (a
+    /// wave's end, a won level) are written within milliseconds without the run ever waiting on the disk.
+    /// </summary>
+    public static void SaveInBackground()
+    {
+        TakeBackgroundResult();
+        Post();
+    }
+
     /// <summary>Hands waiting coins to the background writer now, without waiting for the disk (a scene change).</summary>
     public static void SaveWaitingCoins()
     {
