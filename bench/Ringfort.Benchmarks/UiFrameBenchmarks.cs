@@ -57,7 +57,7 @@ public class UiFrameBenchmarks
         bar.GameObject.AddComponent<HorizontalLayout>().ExpandChildWidth = true;
         for (int i = 0; i < 4; i++) ui.CreateObject("Tab", bar).AddComponent<Image>();
         _counter = ui.CreateObject("Counter", bar.GetChild(0)).AddComponent<TextLabel>();
-        _world.Draw = () => _world.Rendering.BuildFrame();
+        _host.Drawer = DrawListBuilder.Instance;
         _host.StepFrames(10);
     }
 

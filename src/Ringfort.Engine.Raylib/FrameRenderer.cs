@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using Ringfort.Engine.Core;
+using Ringfort.Engine.Hosting;
 using Ringfort.Engine.Rendering;
 using Ringfort.Engine.Rendering.Text;
 using RColor = Raylib_cs.Color;
@@ -12,7 +14,7 @@ namespace Ringfort.Engine.Raylib;
 /// pages (premultiplied alpha throughout), pie slices, text from signed-distance atlases, strips
 /// and clips. Owns every GPU resource it makes and frees them before the window closes.
 /// </summary>
-internal sealed unsafe class FrameRenderer : IDisposable
+internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
 {
     private RenderTexture2D _target;
     private bool _hasTarget;
@@ -80,6 +82,15 @@ internal sealed unsafe class FrameRenderer : IDisposable
         }
         var white = _library.White;
         _whiteUv = (white.UvMin + white.UvMax) * 0.5f;
+    }
+
+    /// <summary>Builds the world's frame and shows it in the window.</summary>
+    public void DrawFrame(World world)
+    {
+        var list = world.Rendering.BuildFrame();
+        SyncSprites(world.Rendering);
+        EnsureTarget(list.TargetWidth, list.TargetHeight);
+        Render(list);
     }
 
     /// <summary>Draws <paramref name="list"/> into the target.</summary>

@@ -37,7 +37,7 @@ public static class WindowHost
 
         var placement = WindowPlacement.Resolve(options, world.Prefs);
         if (!RaylibLog.IsAttached) RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.SetConfigFlags(options.Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         RL.InitWindow(placement.Width, placement.Height, options.Title);
         probe.Dispose(); // the window's own connection keeps the server from resetting now
         if (!RL.IsWindowReady())
@@ -59,7 +59,6 @@ public static class WindowHost
         int exitCode = 0;
         var windowed = (w: placement.Width, h: placement.Height);
         bool fullscreen = false;
-        var savedDraw = world.Draw;
         FrameRenderer? renderer = null;
         try
         {
@@ -77,16 +76,7 @@ public static class WindowHost
             world.Screen.SetWindowSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             world.Screen.SetFullscreen(fullscreen);
 
-            var loop = new GameLoop(world);
-            var frameRenderer = renderer;
-            world.Draw = () =>
-            {
-                savedDraw?.Invoke();
-                var list = world.Rendering.BuildFrame();
-                frameRenderer.SyncSprites(world.Rendering);
-                frameRenderer.EnsureTarget(list.TargetWidth, list.TargetHeight);
-                frameRenderer.Render(list);
-            };
+            var loop = new GameLoop(world) { Drawer = renderer };
 
             bool cursorHidden = false;
             long frames = 0;
@@ -166,7 +156,6 @@ public static class WindowHost
         }
         finally
         {
-            world.Draw = savedDraw;
             new WindowPlacement(windowed.w, windowed.h, fullscreen).Save(world.Prefs);
             // Every texture goes before the window: unloading after it closes crashes.
             renderer?.Dispose();

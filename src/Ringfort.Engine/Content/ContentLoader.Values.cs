@@ -34,8 +34,9 @@ internal sealed partial class ContentLoader
                 Error(scope, m.Line, m.Column, mp, $"\"{key}\" is a callback ({TypeNames.Display(field.FieldType)}) and cannot be set from content");
                 continue;
             }
-            if (TryRead(m.Value, field.FieldType, mp, scope, out var value)) field.SetValue(target, value);
+            if (TryRead(m.Value, field.FieldType, mp, scope, out var value) && NullsAllowed(field, m, value, mp, scope)) field.SetValue(target, value);
         }
+        CheckRules(target, type, node, path, scope);
     }
 
     // A field whose name clashes with a reserved member ("type", "name", "enabled") is written "@type".

@@ -18,8 +18,9 @@ namespace Ringfort.Engine.Core;
 
 /// <summary>
 /// One running game: its objects, clocks, routines, tweens, physics, input, random source and log.
-/// A host drives it one frame at a time with <see cref="Tick"/>; everything runs on the thread that
-/// calls it. The frame runs in this order:
+/// A host drives it one frame at a time: <see cref="Simulate"/> runs the frame up to drawing, the host
+/// then draws what the world holds, and <see cref="FinishFrame"/> ends the frame (<see cref="Tick"/>
+/// does both without drawing). Everything runs on the thread that calls it. The frame runs in this order:
 /// <list type="number">
 /// <item>input snapshot; first-frame steps;</item>
 /// <item>each due fixed step: first-frame steps, fixed updates, physics step with trigger moments,
@@ -27,8 +28,9 @@ namespace Ringfort.Engine.Core;
 /// <item>first-frame steps; the UI pass and pointer routing; frame updates; routines (next frame,
 /// timed waits); tweens;</item>
 /// <item>first-frame steps; late updates; the UI pass; audio (voices advance on the real-time clock);
-/// drawing (the host's <see cref="Draw"/>);</item>
-/// <item>routines waiting for the end of the frame; deferred destroys; a deferred scene load.</item>
+/// here <see cref="Simulate"/> ends and the host draws;</item>
+/// <item><see cref="FinishFrame"/>: routines waiting for the end of the frame; deferred destroys; a
+/// deferred scene load.</item>
 /// </list>
 /// </summary>
 public sealed class World
@@ -139,9 +141,6 @@ public sealed class World
         get => _speed;
         set => _speed = Math.Clamp(value, 1, 8);
     }
-
-    /// <summary>Called by <see cref="Tick"/> after the late updates, when the host draws the frame.</summary>
-    public Action? Draw { get; set; }
 
     /// <summary>Number of live objects.</summary>
     public int ObjectCount => Lifecycle.Objects.Count;
@@ -265,26 +264,26 @@ public sealed class World
     // ---- the frame ----
 
     /// <summary>
-    /// Runs one frame of <paramref name="dt"/> game seconds (and <paramref name="realDt"/> real
-    /// seconds): as many fixed steps as have come due, then the frame's phases.
+    /// Runs one whole frame of <paramref name="dt"/> game seconds (and <paramref name="realDt"/> real
+    /// seconds) without drawing it: <see cref="Simulate"/>, then <see cref="FinishFrame"/>.
     /// </summary>
     public void Tick(float dt, float realDt)
     {
-        _current = this;
-        Input.BeginFrame();
-        RunFrame(dt, realDt);
+        Simulate(dt, realDt);
+        FinishFrame();
     }
 
-    /// <summary>A further tick of a sped-up frame: the same input state without its edges.</summary>
-    public void TickRepeat(float dt, float realDt)
+    /// <summary>
+    /// The frame up to drawing: the input snapshot (<paramref name="repeat"/>: the same input without
+    /// its edges, for a further tick of a sped-up frame), as many fixed steps as have come due in
+    /// <paramref name="dt"/> game seconds, the frame and late updates, routines, tweens, the UI pass
+    /// and audio (<paramref name="realDt"/> real seconds). The host draws next, then calls <see cref="FinishFrame"/>.
+    /// </summary>
+    public void Simulate(float dt, float realDt, bool repeat = false)
     {
         _current = this;
-        Input.RepeatFrameWithoutEdges();
-        RunFrame(dt, realDt);
-    }
-
-    private void RunFrame(float dt, float realDt)
-    {
+        if (repeat) Input.RepeatFrameWithoutEdges();
+        else Input.BeginFrame();
         if (dt < 0f) dt = 0f;
         Time.BeginFrame(dt, realDt);
         Lifecycle.FlushStarts();
@@ -315,9 +314,12 @@ public sealed class World
         Lifecycle.LateList.RunLateUpdate();
         Ui.AfterLateUpdate();
         Audio.Update(realDt);
+    }
 
-        Draw?.Invoke();
-
+    /// <summary>Ends the frame after drawing: end-of-frame routines, deferred destroys, a deferred scene load.</summary>
+    public void FinishFrame()
+    {
+        _current = this;
         Routines.RunEndOfFrame();
         Lifecycle.ProcessDestroys();
         Scenes.ProcessPending();

@@ -27,6 +27,9 @@ public sealed class GameLoop
     /// <summary>The longest frame the world is told about; a longer stall is cut to this.</summary>
     public float MaxFrameSeconds { get; set; } = 0.1f;
 
+    /// <summary>Draws each frame between its simulation and its end; none draws nothing (headless).</summary>
+    public IFrameDrawer? Drawer { get; set; }
+
     /// <summary>Debug pause: frames are still drawn but the world does not tick.</summary>
     public bool Paused { get; set; }
 
@@ -41,29 +44,27 @@ public sealed class GameLoop
         {
             if (!_stepRequested)
             {
-                World.Draw?.Invoke();
+                Drawer?.DrawFrame(World);
                 return;
             }
             _stepRequested = false;
             dt = World.Time.FixedDeltaTime;
         }
 
-        var draw = World.Draw;
         int speed = World.Speed;
         long stepsBefore = World.Time.FixedStepCount;
         try
         {
             for (int i = 0; i < speed; i++)
             {
-                // Only the last tick of a sped-up frame draws; only the first sees the input's edges.
-                World.Draw = i == speed - 1 ? draw : null;
-                if (i == 0) World.Tick(dt, dt);
-                else World.TickRepeat(dt, dt);
+                // Only the first tick of a sped-up frame sees the input's edges; only the last draws.
+                World.Simulate(dt, dt, repeat: i > 0);
+                if (i == speed - 1) Drawer?.DrawFrame(World);
+                World.FinishFrame();
             }
         }
         finally
         {
-            World.Draw = draw;
             World.FrameStats.Record(frameSeconds, (int)(World.Time.FixedStepCount - stepsBefore));
         }
     }

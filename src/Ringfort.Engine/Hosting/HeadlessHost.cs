@@ -21,6 +21,13 @@ public sealed class HeadlessHost
     /// <summary>The world the host drives.</summary>
     public World World => Loop.World;
 
+    /// <summary>Draws each frame (none by default): <see cref="DrawListBuilder"/>, a <see cref="RecordingDrawer"/>, or a test's own.</summary>
+    public IFrameDrawer? Drawer
+    {
+        get => Loop.Drawer;
+        set => Loop.Drawer = value;
+    }
+
     /// <summary>The virtual duration of one frame.</summary>
     public float FrameSeconds { get; set; }
 

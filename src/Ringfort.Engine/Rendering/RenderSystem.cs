@@ -6,7 +6,7 @@ namespace Ringfort.Engine.Rendering;
 
 /// <summary>
 /// The world's drawing model: the cameras, the sprite library, the fonts, and the frame's draw
-/// list. <see cref="BuildFrame"/> collects the enabled renderers of active objects, sorts them,
+/// list. <see cref="BuildFrame()"/> collects the enabled renderers of active objects, sorts them,
 /// then lets the screen drawers (the UI) add their items on top. A backend consumes the list; tests
 /// read it headless.
 /// </summary>
@@ -120,7 +120,13 @@ public sealed class RenderSystem
     /// Builds this frame's draw list: the world's renderers as the main camera sees them, sorted, then
     /// the screen drawers' items. Allocates nothing once the buffers have grown to the frame's size.
     /// </summary>
-    public DrawList BuildFrame()
+    public DrawList BuildFrame() => BuildFrame(null);
+
+    /// <summary>
+    /// <see cref="BuildFrame()"/>, telling <paramref name="drawn"/> each world renderer that drew, in
+    /// drawing order, with its first command and count (a recording drawer; tests).
+    /// </summary>
+    internal DrawList BuildFrame(Action<Renderer, int, int>? drawn)
     {
         var screen = _world.Screen;
         _list.Begin(screen.Width, screen.Height);
@@ -151,12 +157,25 @@ public sealed class RenderSystem
             }
             var span = _entries.AsSpan(0, n);
             RenderSortComparer.Sort(span);
+            int first = _list.Count;
             _list.EndWorld(span);
+            if (drawn != null) Report(span, first, drawn);
         }
 
         for (int i = 0; i < _screenDrawers.Count; i++) _screenDrawers[i].drawer.DrawScreen(_list);
         FrameCount++;
         return _list;
+    }
+
+    private void Report(ReadOnlySpan<RenderSortEntry> sorted, int first, Action<Renderer, int, int> drawn)
+    {
+        var bySerial = new Dictionary<int, Renderer>(_renderers.Count);
+        foreach (var r in _renderers) bySerial[r.serial] = r;
+        foreach (var e in sorted)
+        {
+            drawn(bySerial[e.Serial], first, e.Count);
+            first += e.Count;
+        }
     }
 
     /// <summary>Frames built so far.</summary>

@@ -58,6 +58,13 @@ public sealed class AutoplaySummary
     /// <summary>Error lines the game logged during the run (0 in a healthy run).</summary>
     public int Errors { get; set; }
 
+    // JSON has no infinity or NaN; a figure that overflowed is written as null instead of failing the summary.
+    private static void Finite(Utf8JsonWriter json, string name, double value, int digits)
+    {
+        if (double.IsFinite(value)) json.WriteNumber(name, Math.Round(value, digits));
+        else json.WriteNull(name);
+    }
+
     /// <summary>The summary as indented JSON.</summary>
     public string ToJson()
     {
@@ -77,22 +84,22 @@ public sealed class AutoplaySummary
             json.WriteBoolean("won", Won);
             json.WriteNumber("wavesCleared", WavesCleared);
             json.WriteNumber("waves", Waves);
-            json.WriteNumber("towerHealth", Math.Round(TowerHealth, 2));
-            json.WriteNumber("maxHealth", Math.Round(MaxHealth, 2));
+            Finite(json, "towerHealth", TowerHealth, 2);
+            Finite(json, "maxHealth", MaxHealth, 2);
             json.WriteNumber("kills", Kills);
             json.WriteNumber("coins", Coins);
             json.WriteNumber("peakLiveEnemies", PeakLiveEnemies);
             json.WriteNumber("peakWave", PeakWave);
-            json.WriteNumber("meanLiveEnemies", Math.Round(MeanLiveEnemies, 2));
+            Finite(json, "meanLiveEnemies", MeanLiveEnemies, 2);
             json.WriteStartArray("peakLiveByWave");
             foreach (int n in PeakByWave) json.WriteNumberValue(n);
             json.WriteEndArray();
             json.WriteStartObject("damageByWeapon");
-            foreach (var (type, damage) in DamageByWeapon) json.WriteNumber(type, Math.Round(damage, 1));
+            foreach (var (type, damage) in DamageByWeapon) Finite(json, type, damage, 1);
             json.WriteEndObject();
-            json.WriteNumber("simulatedSeconds", Math.Round(SimulatedSeconds, 2));
+            Finite(json, "simulatedSeconds", SimulatedSeconds, 2);
             json.WriteNumber("fixedSteps", FixedSteps);
-            json.WriteNumber("fixedStepsPerRealSecond", Math.Round(FixedStepsPerRealSecond));
+            Finite(json, "fixedStepsPerRealSecond", FixedStepsPerRealSecond, 0);
             json.WriteNumber("errors", Errors);
             json.WriteEndObject();
         }

@@ -8,7 +8,8 @@ namespace Ringfort.Scenes;
 
 /// <summary>
 /// Scene 1, the main menu, from its templates: the menu itself (level map, Tower page, tab bar,
-/// unlock screen), the popups over it and the sound player. Here the references between the
+/// unlock screen), the popups over it and the sound player; the Tower page's own parts come from
+/// <see cref="TowerPageBuilder"/>. Here the references between the
 /// templates are wired, and the level map takes its colours from the theme.
 /// </summary>
 public sealed class MainMenuSceneBuilder : Engine.Scenes.ISceneBuilder
@@ -64,6 +65,8 @@ public sealed class MainMenuSceneBuilder : Engine.Scenes.ISceneBuilder
             if (settings != null) keys.popups.Add(settings.GameObject);
             if (review != null) keys.popups.Add(review.GameObject);
         }
+
+        TowerPageBuilder.Build(world, content, menu);
 
         // Shown only while the profile or the preferences cannot be written.
         world.Instantiate(content.GetTemplate(SaveProblemNoteTemplate), menu.Transform);

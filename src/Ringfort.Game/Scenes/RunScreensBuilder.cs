@@ -6,7 +6,8 @@ namespace Ringfort.Scenes;
 /// <summary>
 /// The card side of the game scene: the taken-card list and the power-up controller (made before the
 /// run-state manager, so the first weapons and a resumed run's cards find them ready), and the run's
-/// screens from their templates: the display, the pause panel, the boss bar, the card choice and the end screen.
+/// screens from their templates: the display, the pause panel, the boss bar, the card choice, the end
+/// screen and the tap hint.
 /// </summary>
 public static class RunScreensBuilder
 {
@@ -26,5 +27,6 @@ public static class RunScreensBuilder
         world.Instantiate(content.GetTemplate("Ui/BossBar"));
         world.Instantiate(content.GetTemplate("Ui/CardScreen"));
         world.Instantiate(content.GetTemplate("Ui/EndScreen"));
+        world.Instantiate(content.GetTemplate("Ui/TapHint"));
     }
 }

@@ -40,7 +40,9 @@ public class ContentFuzzTests
     ];
 
     private static readonly string[] TypeNames = ["Enemy", "Boss", "Catalogue", "DamagePowerUp", "ShieldEffect", "PowerUp", "Walker", "Blinker", "Panel", "Nope"];
-    private static readonly string[] Values = ["1", "-1", "2.5", "1e40", "\"Walker\"", "\"#Body\"", "\"\"", "true", "null", "[]", "[1, 2, 3]", "{}", "{ \"type\": \"Enemy\" }", "\"Big\"", "\"Enemies/Walker\""];
+    private static readonly string[] Values = ["1", "-1", "2.5", "1e40", "\"Walker\"", "\"#Body\"", "\"\"", "true", "null", "[]", "[1, 2, 3]", "{}", "{ \"type\": \"Enemy\" }", "\"Big\"", "\"Enemies/Walker\"",
+        // Structural and extreme: nulls inside lists, numbers at and past the limits of their types.
+        "[null]", "[null, \"Walker\"]", "[\"Walker\", null]", "2147483647", "2147483648", "-2147483649", "3.4e38", "1e308", "-1e308", "1e-50"];
     private static readonly Regex Line = new(@"^content/(definitions|prefabs)/[^()]+\.json(\((\d+),(\d+)\))?: error: \S.*$");
 
     [Fact]
@@ -117,8 +119,16 @@ public class ContentFuzzTests
                 var keys = obj.Select(p => p.Key).ToList();
                 if (keys.Count == 0) return Encoding.UTF8.GetBytes(root.ToJsonString());
                 var key = keys[random.Next(keys.Count)];
-                switch (random.Next(3))
+                switch (random.Next(4))
                 {
+                    case 3:
+                        // A null (or an empty object) slipped into a list.
+                        var lists = new List<JsonArray>();
+                        CollectArrays(root, lists);
+                        if (lists.Count == 0) goto default;
+                        var list = lists[random.Next(lists.Count)];
+                        list.Insert(random.Next(list.Count + 1), random.Next(3) == 0 ? new JsonObject() : null);
+                        break;
                     case 0:
                         if (obj.ContainsKey("type")) obj["type"] = TypeNames[random.Next(TypeNames.Length)];
                         else obj.Remove(key);
@@ -132,6 +142,19 @@ public class ContentFuzzTests
                 }
                 return Encoding.UTF8.GetBytes(root.ToJsonString(new() { WriteIndented = true }));
             }
+        }
+    }
+
+    private static void CollectArrays(JsonNode? node, List<JsonArray> arrays)
+    {
+        if (node is JsonObject o)
+        {
+            foreach (var p in o) CollectArrays(p.Value, arrays);
+        }
+        else if (node is JsonArray a)
+        {
+            arrays.Add(a);
+            foreach (var item in a) CollectArrays(item, arrays);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringfort.Engine.Hosting;
 using Ringfort.Engine.UI;
 
 namespace Ringfort.Engine.Tests.UI;
@@ -37,7 +38,7 @@ public class SteadyFrameTests
         });
         player.OnEvent.AddListener(static _ => { });
         player.Play("Pulse");
-        ui.World.Draw = () => ui.World.Rendering.BuildFrame();
+        ui.Host.Drawer = DrawListBuilder.Instance;
         return (ui, scroll);
     }
 

@@ -188,6 +188,22 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void A_figure_that_overflowed_is_written_as_null_and_the_summary_still_prints()
+    {
+        var summary = new AutoplaySummary { Level = 1, TowerHealth = float.NaN, SimulatedSeconds = double.PositiveInfinity };
+        summary.DamageByWeapon["Bomb"] = float.PositiveInfinity;
+        summary.DamageByWeapon["Bow"] = 12.25f;
+
+        using var json = System.Text.Json.JsonDocument.Parse(summary.ToJson());
+
+        var root = json.RootElement;
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, root.GetProperty("towerHealth").ValueKind);
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, root.GetProperty("simulatedSeconds").ValueKind);
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, root.GetProperty("damageByWeapon").GetProperty("Bomb").ValueKind);
+        Assert.Equal(12.2, root.GetProperty("damageByWeapon").GetProperty("Bow").GetDouble());
+    }
+
+    [Fact]
     public void The_headless_autoplay_prints_its_summary_as_json()
     {
         var stdout = new StringWriter();

@@ -104,6 +104,7 @@ internal sealed class MenuWorld : IDisposable
     {
         Levels.Index = 0;
         Weapons.StartNewGame = false;
+        Weapons.UpdateBaseWeapon(EWeaponType.WithPhysic); // an equip on the Tower page changes the shared catalogue
         World.Scenes.LoadNow(GameApp.StartupScene);
         RunStatics.Reset();
         try { Directory.Delete(DataFolder, recursive: true); }

@@ -22,10 +22,14 @@ public class TabBarTests : IDisposable
 
     public void Dispose() => _menu.Dispose();
 
+    private Engine.Core.GameObject? _testSteps;
+
+    // The test's steps stand in for the menu's own: they sit on a container of their own.
     private Step AddStep(TutorialType type, bool showable)
     {
-        var container = InGameTutorialManager.Instance!.tutorialsContainer!;
-        var step = container.AddComponent<Step>();
+        var manager = InGameTutorialManager.Instance!;
+        _testSteps ??= manager.tutorialsContainer = _menu.World.CreateObject("TestSteps");
+        var step = _testSteps.AddComponent<Step>();
         step.tutorialType = type;
         step.Showable = showable;
         return step;
@@ -70,7 +74,9 @@ public class TabBarTests : IDisposable
         Assert.True(_menu.Tab("Home").IsSelected);
         Assert.False(_menu.Tab("Tower").HasSelection); // the start selects without deselecting the others
         Assert.True(_menu.Map.GameObject.ActiveInHierarchy);
-        Assert.Null(InGameTutorialManager.CurrentTutorial); // no step yet: nothing is current
+        // The menu's own upgrade-tab step is current, and a fresh player cannot see it.
+        Assert.Equal(TutorialType.UpgradeTab, InGameTutorialManager.GetTutorialType);
+        Assert.False(InGameTutorialManager.EnyTutorial);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Ringfort.Engine.Hosting;
 using Ringfort.Engine.Input;
 using Ringfort.Scenes;
 
@@ -20,7 +21,7 @@ public class FrameStatsOverlayTests
         scene.Host.StepFrames(1);
         scene.World.Input.FeedKey(Key.F3, false);
         scene.World.Speed = 2;
-        scene.World.Draw = () => scene.World.Rendering.BuildFrame(); // as the window draws each frame
+        scene.Host.Drawer = DrawListBuilder.Instance; // builds each frame as the window does
         scene.Host.RunFor(2.1f); // a whole measuring window at speed 2
         Assert.True(overlay.IsShown);
         overlay.Refresh();

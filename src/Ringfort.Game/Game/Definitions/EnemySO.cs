@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Ringfort.Engine.Content;
 
 namespace Ringfort.Game.Definitions;
@@ -6,19 +7,19 @@ namespace Ringfort.Game.Definitions;
 public class EnemySO : DefinitionRecord
 {
     /// <summary>The enemy object the enemy pool clones; the pool keys its stacks by this template's name.</summary>
-    public EnemyController? template;
+    [Required] public EnemyController? template;
 
     /// <summary>Base health before the wave and level factors.</summary>
-    public float hp;
+    [Range(0d, 1e7, MinimumIsExclusive = true)] public float hp;
 
     /// <summary>Walking speed inside the visible play area; for bosses the speed towards their point.</summary>
-    public float speed;
+    [Range(0d, 1000d, MinimumIsExclusive = true)] public float speed;
 
     /// <summary>Factor on the walking velocity while the enemy is outside the camera's view.</summary>
     public float SpeedOutSide;
 
     /// <summary>Coins credited when an enemy that carries a coin is killed.</summary>
-    public int gold;
+    [Range(0, 1_000_000)] public int gold;
 
     /// <summary>Health one completed hit takes from the tower.</summary>
     public float dmg;
@@ -30,7 +31,7 @@ public class EnemySO : DefinitionRecord
     public float colliderRadius;
 
     /// <summary>The explode-on-death ability; inert unless it is active.</summary>
-    public ExplosionAbility explosionAbility = new();
+    [Required] public ExplosionAbility explosionAbility = new();
 
     /// <summary>The enemy's name as the player reads it; the boss bar shows it while a boss lives.</summary>
     public string displayName = "";

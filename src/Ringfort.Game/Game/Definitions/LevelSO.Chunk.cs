@@ -1,3 +1,5 @@
+using System.ComponentModel.DataAnnotations;
+
 namespace Ringfort.Game.Definitions;
 
 public sealed partial class LevelSO
@@ -7,7 +9,7 @@ public sealed partial class LevelSO
     public sealed class Chunk
     {
         /// <summary>The enemy definition this chunk spawns.</summary>
-        public EnemySO? enemy;
+        [Required] public EnemySO? enemy;
 
         /// <summary>Run seconds from the wave start before the chunk's first spawn cycle begins.</summary>
         public float delayTime;
@@ -25,7 +27,7 @@ public sealed partial class LevelSO
         public float intervalTimeMax;
 
         /// <summary>Enemies this chunk spawns in the wave; the wave's total is the kills that clear it.</summary>
-        public int count;
+        [Range(1, 100_000)] public int count;
 
         /// <summary>Probability, 0 to 1, that an enemy of this chunk carries a coin.</summary>
         public float coinChance = 0.3f;

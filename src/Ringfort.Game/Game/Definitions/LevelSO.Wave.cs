@@ -1,3 +1,5 @@
+using System.ComponentModel.DataAnnotations;
+
 namespace Ringfort.Game.Definitions;
 
 public sealed partial class LevelSO
@@ -7,10 +9,11 @@ public sealed partial class LevelSO
     public sealed class Wave
     {
         /// <summary>The spawn chunks of the wave.</summary>
-        public Chunk[] chunks = Array.Empty<Chunk>();
+        // A wave without enemies never ends: its end comes with the kill of its last enemy.
+        [MinLength(1)] public Chunk[] chunks = Array.Empty<Chunk>();
 
         /// <summary>Wave factor on the health of every enemy spawned from a chunk of this wave.</summary>
-        public float EnemyHpModifier;
+        [Range(0d, 1000d, MinimumIsExclusive = true)] public float EnemyHpModifier;
 
         /// <summary>Authored per wave; no rule applies it.</summary>
         public float leaderHpMultiplier;

@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Ringfort.Engine.Content;
 
 namespace Ringfort.Game.Definitions;
@@ -6,10 +7,10 @@ namespace Ringfort.Game.Definitions;
 public sealed partial class LevelSO : DefinitionRecord
 {
     /// <summary>The waves in play order; the level is won when the last one is cleared.</summary>
-    public Wave[] waves = Array.Empty<Wave>();
+    [MinLength(1)] public Wave[] waves = Array.Empty<Wave>();
 
     /// <summary>Level-wide factor on the health of every enemy spawned from a chunk.</summary>
-    public float enemyHPMultiplier = 1f;
+    [Range(0d, 1000d, MinimumIsExclusive = true)] public float enemyHPMultiplier = 1f;
 
     /// <summary>Coins of the level's three milestone chests.</summary>
     public List<MilestonesRewards> milestonesRewards = new();

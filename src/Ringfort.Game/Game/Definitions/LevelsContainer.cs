@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Ringfort.Engine.Content;
 
 namespace Ringfort.Game.Definitions;
@@ -9,7 +10,7 @@ public sealed class LevelsContainer : DefinitionRecord
     public int Index;
 
     /// <summary>The levels in map order; the number shown to the player is the index plus one.</summary>
-    public List<LevelSO> levels = new();
+    [MinLength(1)] public List<LevelSO> levels = new();
 
     /// <summary>The level at <paramref name="index"/>, clamped to the first and last level.</summary>
     public LevelSO GetLevel(int index) => levels[Math.Clamp(index, 0, levels.Count - 1)];

@@ -5,6 +5,9 @@ namespace Ringfort.Game.Definitions;
 /// <summary>The lightning weapon's definition: fields that hurt enemies standing in them.</summary>
 public sealed class LightningSO : GeneralWeaponSO
 {
+    /// <inheritdoc/>
+    protected override bool Moves => false;
+
     /// <summary>Scale of a lightning field.</summary>
     public float Radios;
 

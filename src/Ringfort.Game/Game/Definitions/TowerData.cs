@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Ringfort.Engine.Content;
 
 namespace Ringfort.Game.Definitions;
@@ -9,7 +10,7 @@ namespace Ringfort.Game.Definitions;
 public sealed class TowerData : DefinitionRecord
 {
     /// <summary>Maximum health; a new run starts with it and heals are refused at or above it.</summary>
-    public float MaxHp;
+    [Range(0d, 1e6, MinimumIsExclusive = true)] public float MaxHp;
 
     /// <summary>Turning speed of the tower in degrees per second.</summary>
     public float RotateSpeed;

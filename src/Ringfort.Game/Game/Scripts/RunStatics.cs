@@ -42,6 +42,7 @@ public static class RunStatics
         ("GameSettings.lastSoundVolume", "0"),
         ("InGameTutorialManager.OnChange", "no listener"),
         ("LevelSlider.coinsUpdate", "no listener"),
+        ("UIStatUpgrade.coinsUpdate", "no listener"),
         ("EnemySpawner.survivedTime", "zero"),
         ("BaseWeaponManager.weaponTime", "empty"),
         ("ProfileManager.playerData", "none: read from the file on first use"),
@@ -92,6 +93,7 @@ public static class RunStatics
         GameSettings.ResetStatics();
         Tutorial.InGameTutorialManager.ResetStatics();
         Systems.ScreenManager.Screens.LevelSlider.ResetStatics();
+        Upgrades.UIStatUpgrade.ResetStatics();
         EnemySpawner.survivedTime = TimeSpan.Zero;
         BaseWeaponManager.weaponTime = new Dictionary<EWeaponType, DateTime>();
         ProfileManager.ResetStatics();

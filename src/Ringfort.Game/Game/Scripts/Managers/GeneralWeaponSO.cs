@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Numerics;
 using Ringfort.Engine.Audio;
 using Ringfort.Engine.Content;
@@ -12,13 +13,13 @@ namespace Ringfort.Game.Scripts.Managers;
 /// and the values that cards and bought upgrades change. A weapon works on its own copy
 /// (<see cref="GetClone"/>); the authored record is never changed.
 /// </summary>
-public abstract class GeneralWeaponSO : DefinitionRecord
+public abstract class GeneralWeaponSO : DefinitionRecord, IValidatableObject
 {
     /// <summary>The weapon's picture in menus and on cards.</summary>
     public Sprite? icon;
 
     /// <summary>The projectile the weapon fires.</summary>
-    public GameObject? template;
+    [Required] public GameObject? template;
 
     /// <summary>Camera shake played on each shot of this weapon; none for no shake.</summary>
     public CameraShakeSO? cameraShake;
@@ -39,16 +40,16 @@ public abstract class GeneralWeaponSO : DefinitionRecord
     public string Description = "";
 
     /// <summary>Reference value of <see cref="speed"/> for percentage upgrades.</summary>
-    public float baseSpeed;
+    [Range(0d, 10_000d)] public float baseSpeed;
 
     /// <summary>Projectile speed in world units per run second; for the orbital weapon degrees per run second; for mines units per engine second.</summary>
-    public float speed;
+    [Range(0d, 10_000d)] public float speed;
 
     /// <summary>Reference value of <see cref="damage"/> for percentage upgrades.</summary>
-    public float baseDamage;
+    [Range(0d, 1e6)] public float baseDamage;
 
     /// <summary>Damage of one hit; for the bow the damage a charge starts from.</summary>
-    public float damage;
+    [Range(0d, 1e6)] public float damage;
 
     /// <summary>Run seconds between two shots; for the machine gun between two bullets of a burst.</summary>
     public float cooldown;
@@ -63,13 +64,13 @@ public abstract class GeneralWeaponSO : DefinitionRecord
     public Vector3 baseScale;
 
     /// <summary>Bullets: further enemies passed through after the first hit. Bombs and mines: contacts before they end (at least one).</summary>
-    public int pieceNumber;
+    [Range(0, 100)] public int pieceNumber;
 
     /// <summary>Carried in the record; nothing reads it.</summary>
-    public int baseProjectileCount;
+    [Range(0, 100)] public int baseProjectileCount;
 
     /// <summary>Projectiles per shot (bullets, fan bullets, ring arms' bullets, mines, orbs, fields, arrows).</summary>
-    public int projectileCount;
+    [Range(0, 100)] public int projectileCount;
 
     /// <summary>Set by the projectile-count cards; no firing rule applies it.</summary>
     public float parallelModifier;
@@ -84,13 +85,13 @@ public abstract class GeneralWeaponSO : DefinitionRecord
     public float criticalChance;
 
     /// <summary>Damage multiplier of a critical hit (added instead by the lightning field).</summary>
-    public float criticalFactor;
+    [Range(0d, 1000d)] public float criticalFactor;
 
     /// <summary>Probability (0 to 1) that a hit asks the tower for 1 health point.</summary>
     public float lifeStealChance;
 
     /// <summary>Wall bounces of a straight bullet before it ends.</summary>
-    public int bounceCount;
+    [Range(0, 100)] public int bounceCount;
 
     /// <summary>Used only as a card scaling factor.</summary>
     public float aimAssistAngleMulti;
@@ -112,6 +113,17 @@ public abstract class GeneralWeaponSO : DefinitionRecord
 
     /// <summary>The family's display name.</summary>
     public abstract string GetWeaponName();
+
+    /// <summary>Whether what the weapon fires moves at <see cref="speed"/> (a field that stays where it is does not).</summary>
+    protected virtual bool Moves => true;
+
+    /// <inheritdoc/>
+    IEnumerable<ValidationResult> IValidatableObject.Validate(ValidationContext validationContext)
+    {
+        // A projectile that never moves never reaches an enemy, and its weapon fires on for ever.
+        if (Moves && !(speed > 0f))
+            yield return new ValidationResult($"\"speed\" is {speed.ToString(System.Globalization.CultureInfo.InvariantCulture)}: what this weapon fires needs a speed above 0", [nameof(speed)]);
+    }
 
     /// <summary>A complete independent copy, including the records held by value.</summary>
     public virtual GeneralWeaponSO GetClone() => (GeneralWeaponSO)MemberwiseClone();

@@ -30,4 +30,48 @@ public abstract class BaseIngameTutorial : Component
 
     /// <summary>Writes <paramref name="text"/> into the bubble template's text component.</summary>
     public void SetBubbleText(string text) => bubbleMessage?.GetComponentInChildren<SetText>(includeInactive: true)?.SetUp(text);
+
+    /// <summary>
+    /// Puts a copy of the bubble template into <see cref="parent"/> at world position
+    /// <paramref name="pos"/> and lays it on top of the manager's bubble stack.
+    /// </summary>
+    public void ShowTutorial(Vector3 pos)
+    {
+        var manager = InGameTutorialManager.Instance;
+        if (bubbleMessage == null || manager == null) return;
+        var bubble = World.Instantiate(bubbleMessage, parent ?? manager.Transform);
+        bubble.SetActive(true);
+        bubble.Transform.Position = new Vector3(pos.X, pos.Y, bubble.Transform.Position.Z);
+        manager.allActiveTutorials.Push(bubble);
+    }
+
+    /// <summary>Removes the newest bubble on screen, whichever step showed it.</summary>
+    public void DestroyTutorial()
+    {
+        var manager = InGameTutorialManager.Instance;
+        if (manager == null || manager.allActiveTutorials.Count == 0) return;
+        var bubble = manager.allActiveTutorials.Pop();
+        // Gone from the screen now; the object itself goes at the end of the frame.
+        bubble.SetActive(false);
+        World.Destroy(bubble);
+    }
+
+    /// <summary>What every step needs: a won level and a tutorial not yet finished by a purchase.</summary>
+    protected static bool MayGuide()
+    {
+        var profile = ProfileManager._PlayerData;
+        return profile.LevelsComplete.Count > 0 && !profile.hasShownUpgradeTutorial;
+    }
+
+    /// <summary>
+    /// The bubble's place: <paramref name="spawnPos"/>, raised by <paramref name="offset"/> in the
+    /// units of the bubbles' container, so one authored offset fits every window size.
+    /// </summary>
+    protected Vector3 BubblePosition(Transform? spawnPos, float offset)
+    {
+        var anchor = spawnPos ?? parent ?? Transform;
+        var space = parent ?? Transform;
+        var up = space.TransformPoint(new Vector3(0f, offset, 0f)) - space.TransformPoint(Vector3.Zero);
+        return anchor.Position + up;
+    }
 }

@@ -1,10 +1,12 @@
+using System.ComponentModel.DataAnnotations;
+
 namespace Ringfort.Game.Scripts.PowerUps.WeaponPowerUp;
 
 /// <summary>Sets the simple weapon's fan of accompanied bullets (count, angle step, size); other weapons are left alone.</summary>
 public sealed class AccompaniedBulletsPowerUp : IPowerUp
 {
     /// <summary>The fan's bullets; the formation gets one more.</summary>
-    public int accompaniedProjectileCount;
+    [Range(-100, 100)] public int accompaniedProjectileCount;
 
     /// <summary>The fan's angle step, in degrees.</summary>
     public float accompaniedProjectileDegree;

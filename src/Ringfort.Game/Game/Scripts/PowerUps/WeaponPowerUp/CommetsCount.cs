@@ -1,10 +1,12 @@
+using System.ComponentModel.DataAnnotations;
+
 namespace Ringfort.Game.Scripts.PowerUps.WeaponPowerUp;
 
 /// <summary>More arms for the star-shape ring; other weapons are left alone.</summary>
 public sealed class CommetsCount : IPowerUp
 {
     /// <summary>Arms added.</summary>
-    public int cometsCount;
+    [Range(-100, 100)] public int cometsCount;
 
     /// <summary>The weapon value that scales the amount.</summary>
     public WeaponsAttributes attributes;

@@ -1,3 +1,5 @@
+using System.ComponentModel.DataAnnotations;
+
 namespace Ringfort.Game.Scripts.PowerUps.WeaponPowerUp;
 
 /// <summary>Changes the chance of a critical hit, then its damage factor.</summary>
@@ -7,7 +9,7 @@ public sealed class CriticalDamagePowerUp : IPowerUp
     public Operator operators;
 
     /// <summary>The amount for the critical damage factor.</summary>
-    public float criticalFactor;
+    [Range(-1000d, 1000d)] public float criticalFactor;
 
     /// <summary>The amount for the critical chance.</summary>
     public float criticalChance;

@@ -1,10 +1,12 @@
+using System.ComponentModel.DataAnnotations;
+
 namespace Ringfort.Game.Scripts.PowerUps.WeaponPowerUp;
 
 /// <summary>Changes the damage of one hit.</summary>
 public sealed class DamagePowerUp : IPowerUp
 {
     /// <summary>The amount.</summary>
-    public float damage;
+    [Range(-1e6, 1e6)] public float damage;
 
     /// <summary>Add or multiply.</summary>
     public Operator operators;

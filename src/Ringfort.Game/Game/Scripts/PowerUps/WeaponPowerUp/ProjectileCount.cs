@@ -1,10 +1,12 @@
+using System.ComponentModel.DataAnnotations;
+
 namespace Ringfort.Game.Scripts.PowerUps.WeaponPowerUp;
 
 /// <summary>More projectiles per shot; sets the spacing the projectile cards carry.</summary>
 public sealed class ProjectileCount : IPowerUp
 {
     /// <summary>Projectiles added.</summary>
-    public int projectileCount;
+    [Range(-100, 100)] public int projectileCount;
 
     /// <summary>Replaces the weapon's parallel spacing value.</summary>
     public float projectileDistanceModifier;

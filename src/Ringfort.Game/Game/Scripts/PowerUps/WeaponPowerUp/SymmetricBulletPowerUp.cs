@@ -1,10 +1,12 @@
+using System.ComponentModel.DataAnnotations;
+
 namespace Ringfort.Game.Scripts.PowerUps.WeaponPowerUp;
 
 /// <summary>Sets the simple weapon's parallel side bullets (count, spacing, size); other weapons are left alone.</summary>
 public sealed class SymmetricBulletPowerUp : IPowerUp
 {
     /// <summary>The side bullets; the formation gets one more.</summary>
-    public int symmetricProjectileCount;
+    [Range(-100, 100)] public int symmetricProjectileCount;
 
     /// <summary>The side bullets' spacing value.</summary>
     public float symmetricProjectileDegree;

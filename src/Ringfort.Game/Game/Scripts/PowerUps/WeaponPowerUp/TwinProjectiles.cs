@@ -1,10 +1,12 @@
+using System.ComponentModel.DataAnnotations;
+
 namespace Ringfort.Game.Scripts.PowerUps.WeaponPowerUp;
 
 /// <summary>Sets the number of main projectiles (replaced, not added) and their sideways spacing.</summary>
 public sealed class TwinProjectiles : IPowerUp
 {
     /// <summary>The new number of main projectiles.</summary>
-    public int projectileCount;
+    [Range(-100, 100)] public int projectileCount;
 
     /// <summary>The new sideways spacing.</summary>
     public float projectileDistanceModifier;
