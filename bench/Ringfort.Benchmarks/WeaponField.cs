@@ -29,7 +29,7 @@ internal static class WeaponField
     /// <paramref name="weapons"/> (none: the base weapon, never fired) and runs
     /// <paramref name="warmSeconds"/> simulated seconds so that every pool has grown to its steady size.
     /// </summary>
-    public static HeadlessHost Build(int enemies, EWeaponType[] weapons, float warmSeconds = 20f, int seed = 5)
+    public static HeadlessHost Build(int enemies, EWeaponType[] weapons, float warmSeconds = 20f, int seed = 5, bool chainLightning = false)
     {
         var (content, sprites, _) = ShippedContent.Load();
         var folder = Path.Combine(Path.GetTempPath(), "ringfort-bench-" + Guid.NewGuid().ToString("N"));
@@ -68,7 +68,18 @@ internal static class WeaponField
         Tower.Instance!.HP = 1e9f;
         if (weapons.Length > 0)
         {
-            BaseWeaponManager.Instance!.SetWeapons(weapons);
+            var manager = BaseWeaponManager.Instance!;
+            manager.SetWeapons(weapons);
+            if (chainLightning)
+            {
+                // As the static-charge card gives: every hit strikes the enemies around the one hit.
+                foreach (var weapon in manager.weapons)
+                {
+                    weapon.WeaponInfo.ElectricityRange = 1.6f;
+                    weapon.WeaponInfo.ElectricityDamage = 4f;
+                    weapon.WeaponInfo.ElectricityMultiplier = 0.2f;
+                }
+            }
             world.CreateObject("AutoplayPilot").AddComponent<AutoplayPilot>();
         }
         host.RunFor(warmSeconds);

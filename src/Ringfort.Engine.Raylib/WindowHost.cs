@@ -37,7 +37,7 @@ public static class WindowHost
 
         var placement = WindowPlacement.Resolve(options, world.Prefs);
         if (!RaylibLog.IsAttached) RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.SetConfigFlags(options.Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         RL.InitWindow(placement.Width, placement.Height, options.Title);
         probe.Dispose(); // the window's own connection keeps the server from resetting now
         if (!RL.IsWindowReady())

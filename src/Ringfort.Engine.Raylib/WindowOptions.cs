@@ -29,6 +29,13 @@ public sealed class WindowOptions
     /// <summary>Ends the window after this many frames (tests, benchmarks); null: until it is closed.</summary>
     public int? MaxFrames { get; set; }
 
+    /// <summary>
+    /// Asks the window for 4x multisampling. Off by default: every frame is drawn into an off-screen
+    /// target, which multisampling never reaches, so the flag only costs time (sprites come
+    /// anti-aliased from their atlas, text from its distance field).
+    /// </summary>
+    public bool Multisample { get; set; }
+
     /// <summary>The window's icon; null leaves the platform's default.</summary>
     public Ringfort.Engine.Rendering.Art.IconImage? Icon { get; set; }
 

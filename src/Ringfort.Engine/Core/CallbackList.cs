@@ -2,7 +2,7 @@ namespace Ringfort.Engine.Core;
 
 /// <summary>
 /// The components that receive one per-step moment, in the order they were registered. Removal
-/// leaves a hole that is closed after the current pass, so the list can change while it is run.
+/// leaves a hole that is closed after the next pass, so the list can change while it is run.
 /// </summary>
 internal sealed class CallbackList
 {
@@ -26,7 +26,11 @@ internal sealed class CallbackList
     public void Add(Component c)
     {
         if (Slot(c) >= 0) return;
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (_count == _items.Length)
+        {
+            if (_holes > 0 && _running == 0) Compact();
+            if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        }
         _items[_count] = c;
         SetSlot(c, _count);
         _count++;
@@ -38,8 +42,9 @@ internal sealed class CallbackList
         if (slot < 0) return;
         _items[slot] = null;
         SetSlot(c, -1);
+        // PERF: no compaction here: a wave of pooled objects going inactive between passes would
+        // shift the whole list once per object. The next pass closes all holes in one sweep.
         _holes++;
-        if (_running == 0) Compact();
     }
 
     // PERF: plain loops over an array, no delegates; items appended during a pass run in that pass.

@@ -33,6 +33,8 @@ public abstract class Component
     internal int fixedSlot = -1;
     internal int updateSlot = -1;
     internal int lateSlot = -1;
+    internal bool frameUpdatesOff;
+    internal int tweenRefs;
     internal RoutineOwnerState? routines;
 
     /// <summary>Components are made by <see cref="GameObject.AddComponent{T}"/>.</summary>
@@ -43,6 +45,8 @@ public abstract class Component
 
     /// <summary>The object this component sits on.</summary>
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+
+    internal GameObject? GameObjectOrNull => _gameObject;
 
     /// <summary>The object's transform.</summary>
     public Transform Transform => GameObject.Transform;
@@ -55,6 +59,21 @@ public abstract class Component
 
     /// <summary>The object's name.</summary>
     public string Name => GameObject.Name;
+
+    /// <summary>
+    /// Leaves (false) or rejoins (true) the every-frame moment while the component stays enabled: a
+    /// component with nothing to do for a while sleeps instead of being called each frame. Disabling
+    /// the component wakes it; enabling it again calls it each frame as before.
+    /// </summary>
+    protected void SetFrameUpdates(bool on)
+    {
+        if (frameUpdatesOff == !on) return;
+        frameUpdatesOff = !on;
+        if ((callbacks & Callbacks.Update) == 0 || !enableCalled || !started || destroyed) return;
+        var list = World.Lifecycle.UpdateList;
+        if (on) list.Add(this);
+        else list.Remove(this);
+    }
 
     /// <summary>True once the component or its object has been destroyed (at the end of the frame of the request).</summary>
     public bool IsDestroyed => destroyed;

@@ -17,6 +17,12 @@ public sealed class GameObject
     internal bool persistent;
     internal int registryIndex = -1;
 
+    /// <summary>Grows whenever a rigid body on this object starts or stops taking part in physics.</summary>
+    internal int bodyVersion;
+
+    /// <summary>How many tweens name this object or one of its components (see the tween runner's cancelling).</summary>
+    internal int tweenRefs;
+
     /// <summary>Creates an object in <paramref name="world"/> (live at once, or when the world's current build ends).</summary>
     public GameObject(World world, string name, Transform? parent = null)
         : this(name, new Transform(), world)

@@ -187,6 +187,7 @@ internal sealed class Lifecycle
     {
         if (!c.enableCalled) return;
         c.enableCalled = false;
+        c.frameUpdatesOff = false;
         UnregisterCallbacks(c);
         _world.Routines.StopAll(c);
         if ((c.callbacks & Callbacks.Disable) != 0) Guard(c, static x => x.InvokeDisable());
@@ -196,7 +197,7 @@ internal sealed class Lifecycle
     {
         var cb = c.callbacks;
         if ((cb & Callbacks.FixedUpdate) != 0) FixedList.Add(c);
-        if ((cb & Callbacks.Update) != 0) UpdateList.Add(c);
+        if ((cb & Callbacks.Update) != 0 && !c.frameUpdatesOff) UpdateList.Add(c);
         if ((cb & Callbacks.LateUpdate) != 0) LateList.Add(c);
     }
 

@@ -27,7 +27,7 @@ public abstract class Collider : Component
 
     internal Rigidbody? body;
     // The physics world's body registrations when the body was last looked for.
-    private long _bodyEpoch = -1;
+    private int _bodyVersion = int.MinValue;
 
     // Which trigger moments the components of this object and its body's object listen to, and the
     // physics step that found them (only colliders with contacts to report are looked at).
@@ -88,33 +88,35 @@ public abstract class Collider : Component
     internal Rigidbody? FindBody() => FindBody(out _);
 
     /// <summary>
-    /// The attached body for this step. While no body was enabled or disabled anywhere since the last
-    /// look (<paramref name="epoch"/> unchanged), a body on the collider's own object, or none on an
-    /// object without parents, is still the answer; otherwise the parents are walked again.
+    /// The attached body for this step. While no body came or went on the collider's own object, a
+    /// body on that object, or none on an object without parents, is still the answer; otherwise the
+    /// parents are walked again.
     /// </summary>
-    // PERF: the walk reads every component of the object; most colliders (enemies, shots) skip it.
-    internal Rigidbody? UpdateBody(long epoch)
+    // PERF: the walk reads every component of the object; most colliders (enemies, shots) skip it,
+    // however many pooled shots elsewhere gain or lose their bodies in the step.
+    internal Rigidbody? UpdateBody()
     {
-        if (epoch == _bodyEpoch)
+        var go = GameObject;
+        if (_bodyVersion == go.bodyVersion)
         {
             var b = body;
-            if (b != null ? b.GameObject == GameObject : Transform.ParentOrNull == null) return b;
+            if (b != null ? b.slot >= 0 && b.GameObject == go : Transform.ParentOrNull == null) return b;
         }
-        _bodyEpoch = epoch;
+        _bodyVersion = go.bodyVersion;
         return body = FindBody();
     }
 
     /// <summary>Walks the parents for the body and notes who listens on the way.</summary>
-    internal Rigidbody? UpdateBodyAndListeners(long epoch)
+    internal Rigidbody? UpdateBodyAndListeners()
     {
-        _bodyEpoch = epoch;
+        _bodyVersion = GameObject.bodyVersion;
         return body = FindBody(out listeners);
     }
 
     internal void ForgetBody()
     {
         body = null;
-        _bodyEpoch = -1;
+        _bodyVersion = int.MinValue;
     }
 
     // PERF: a plain walk up the parents over the component lists; no generic lookups. On the way it

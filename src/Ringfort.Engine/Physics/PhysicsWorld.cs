@@ -33,7 +33,6 @@ public sealed class PhysicsWorld
     private Rigidbody[] _bodies = new Rigidbody[128];
     private int _bodyCount;
     // Grows whenever a body is enabled or disabled: colliders look for their body again.
-    private long _bodyEpoch;
     private uint _lastId;
     private long _stepNumber;
 
@@ -173,7 +172,7 @@ public sealed class PhysicsWorld
     {
         if (b.slot >= 0) return;
         if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodies.Length * 2);
-        _bodyEpoch++;
+        b.GameObject.bodyVersion++;
         b.slot = _bodyCount;
         _bodies[_bodyCount++] = b;
     }
@@ -182,7 +181,7 @@ public sealed class PhysicsWorld
     {
         int slot = b.slot;
         if (slot < 0) return;
-        _bodyEpoch++;
+        b.GameObject.bodyVersion++;
         var last = _bodies[--_bodyCount];
         _bodies[slot] = last;
         last.slot = slot;
@@ -276,12 +275,12 @@ public sealed class PhysicsWorld
         Rigidbody? body;
         if (listenNow)
         {
-            body = c.UpdateBodyAndListeners(_bodyEpoch);
+            body = c.UpdateBodyAndListeners();
             c.listenersStep = _stepNumber;
         }
         else
         {
-            body = c.UpdateBody(_bodyEpoch);
+            body = c.UpdateBody();
         }
         c.RefreshShape();
         c.PrepareSweep();

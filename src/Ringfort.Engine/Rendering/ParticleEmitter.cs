@@ -153,6 +153,7 @@ public sealed class ParticleEmitter : Renderer, IColorTarget
         _clock = 0f;
         _emitDebt = 0f;
         _cycleStarted = false;
+        SetFrameUpdates(true);
     }
 
     /// <summary>Stops emitting; live particles finish their lives, or vanish at once with <paramref name="clear"/>.</summary>
@@ -169,6 +170,7 @@ public sealed class ParticleEmitter : Renderer, IColorTarget
     public void Emit(int count)
     {
         for (int i = 0; i < count; i++) Spawn();
+        if (_count > 0) SetFrameUpdates(true);
     }
 
     /// <inheritdoc/>
@@ -199,6 +201,8 @@ public sealed class ParticleEmitter : Renderer, IColorTarget
             i++;
         }
         if (_playing && _emitting) RunCycle(dt);
+        // PERF: a finished effect (hit sparks kept for seconds in a pool) sleeps until it plays again.
+        if (_count == 0 && !(_playing && _emitting)) SetFrameUpdates(false);
     }
 
     private void RunCycle(float dt)

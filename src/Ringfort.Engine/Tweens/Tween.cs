@@ -83,7 +83,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// </summary>
     public Tween OwnedBy(object owner)
     {
-        Require().owner = owner ?? throw new ArgumentNullException(nameof(owner));
+        Require().Owner = owner ?? throw new ArgumentNullException(nameof(owner));
         return this;
     }
 

@@ -21,8 +21,10 @@ internal sealed class TweenCore
     internal int version;
     internal TweenState state;
     internal TweenChannel channel;
-    internal object? target;
-    internal object? owner;
+    private object? target;
+    private object? owner;
+    private GameObject? _targetObject;
+    private GameObject? _ownerObject;
     internal Vector4 from;
     internal Vector4 to;
     internal bool fromGiven;
@@ -47,6 +49,7 @@ internal sealed class TweenCore
 
     /// <summary>Start values have been read (once per life; loops and sequence restarts reuse them).</summary>
     internal bool started;
+    internal bool waitingToStart;
 
     /// <summary>The start callback has run in the current play-through.</summary>
     internal bool begun;
@@ -119,12 +122,64 @@ internal sealed class TweenCore
 
     private bool Halted => Root.state != TweenState.Alive;
 
+    /// <summary>What the tween animates (a transform, an opacity target...), or null.</summary>
+    internal object? Target
+    {
+        get => target;
+        set
+        {
+            Count(target, _targetObject, -1);
+            target = value;
+            _targetObject = Count(value, null, 1);
+        }
+    }
+
+    /// <summary>Who the tween belongs to besides its target (cancelled with it), or null.</summary>
+    internal object? Owner
+    {
+        get => owner;
+        set
+        {
+            Count(owner, _ownerObject, -1);
+            owner = value;
+            _ownerObject = Count(value, null, 1);
+        }
+    }
+
+    // PERF: components and objects count the tweens that name them, so cancelling the tweens of one
+    // that has none (a pooled number going inactive) is a field read, not a pass over every tween.
+    // Returns the object counted for a component, so the same one is uncounted later.
+    private static GameObject? Count(object? o, GameObject? counted, int delta)
+    {
+        switch (o)
+        {
+            case Component c:
+                c.tweenRefs += delta;
+                var go = delta > 0 ? c.GameObjectOrNull : counted;
+                if (go != null) go.tweenRefs += delta;
+                return go;
+            case GameObject g:
+                g.tweenRefs += delta;
+                return null;
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>False when no tween names <paramref name="key"/> (or, for an object, any of its components), so none can concern it.</summary>
+    internal static bool MayConcern(object key) => key switch
+    {
+        Component c => c.tweenRefs > 0,
+        GameObject g => g.tweenRefs > 0,
+        _ => true,
+    };
+
     internal void Reset()
     {
         state = TweenState.Pooled;
         channel = TweenChannel.None;
-        target = null;
-        owner = null;
+        Target = null;
+        Owner = null;
         from = default;
         to = default;
         fromGiven = false;

@@ -19,6 +19,8 @@ public sealed class TweenRunner
 {
     private readonly World _world;
     private readonly List<TweenCore> _active = new(256);
+    // Tweens whose start values have not been read yet, in the order they were made.
+    private readonly List<TweenCore> _starting = new(64);
     private readonly Stack<TweenCore> _pool = new(256);
 
     internal TweenRunner(World world) => _world = world;
@@ -149,6 +151,7 @@ public sealed class TweenRunner
     public int Cancel(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
+        if (!TweenCore.MayConcern(target)) return 0;
         int cancelled = 0;
         // Completion calls may start new tweens of the same target: those are left running.
         int count = _active.Count;
@@ -182,6 +185,7 @@ public sealed class TweenRunner
     public bool IsTweening(object target)
     {
         ArgumentNullException.ThrowIfNull(target);
+        if (!TweenCore.MayConcern(target)) return false;
         for (int i = 0; i < _active.Count; i++)
         {
             var core = _active[i];
@@ -269,20 +273,30 @@ public sealed class TweenRunner
     /// Reads the start values of every tween that starts in this update before any of them writes,
     /// so tweens of one property made together all start from the same value.
     /// </summary>
+    // PERF: only tweens that have not started are visited, not every running tween.
     private void ReadStartsDueNow(double game, double real)
     {
-        for (int i = 0; i < _active.Count; i++)
+        int write = 0;
+        for (int i = 0; i < _starting.Count; i++)
         {
-            var core = _active[i];
-            if (core.started || core.state != TweenState.Alive || core.parent != null || core.IsSequence) continue;
-            double time = (core.realTime ? real : game) - core.birth;
-            if (time < core.delay - TweenCore.Epsilon || core.IsGone()) continue;
-            try { core.ReadStartNow(); }
-            catch (Exception e) when (_world.ReportException(e, core.Source))
+            var core = _starting[i];
+            if (!core.started && core.state == TweenState.Alive && core.parent == null && !core.IsSequence)
             {
-                core.state = TweenState.Finished;
+                double time = (core.realTime ? real : game) - core.birth;
+                if (time < core.delay - TweenCore.Epsilon || core.IsGone())
+                {
+                    _starting[write++] = core; // not due yet: looked at again next time
+                    continue;
+                }
+                try { core.ReadStartNow(); }
+                catch (Exception e) when (_world.ReportException(e, core.Source))
+                {
+                    core.state = TweenState.Finished;
+                }
             }
+            core.waitingToStart = false;
         }
+        _starting.RemoveRange(write, _starting.Count - write);
     }
 
     private void Step(TweenCore core, double time)
@@ -310,12 +324,13 @@ public sealed class TweenRunner
             if (core.parent != null || core.state == TweenState.Pooled) continue; // owned by a sequence, or already back
             if (core.state == TweenState.Alive)
             {
-                _active[write++] = core;
+                if (write != read) _active[write] = core;
+                write++;
                 continue;
             }
             Recycle(core);
         }
-        _active.RemoveRange(write, count - write);
+        if (write < count) _active.RemoveRange(write, count - write);
     }
 
     private void Recycle(TweenCore core)
@@ -347,10 +362,15 @@ public sealed class TweenRunner
         var core = _pool.Count > 0 ? _pool.Pop() : new TweenCore(this);
         core.state = TweenState.Alive;
         core.channel = channel;
-        core.target = target;
+        core.Target = target;
         core.duration = seconds;
         core.birth = GameNow;
         _active.Add(core);
+        if (!core.waitingToStart)
+        {
+            core.waitingToStart = true;
+            _starting.Add(core);
+        }
         return core;
     }
 

@@ -44,6 +44,7 @@ public sealed class Canvas : Component
     public float UiScaleMinWidth;
 
     internal int registrationOrder;
+    internal bool registered;
 
     /// <summary>The interface size this canvas applied in its last update (1 when it does not follow it).</summary>
     public float AppliedUiScale { get; private set; } = 1f;

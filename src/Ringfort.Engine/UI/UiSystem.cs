@@ -96,14 +96,20 @@ public sealed class UiSystem
 
     internal void Register(Canvas canvas)
     {
-        if (_canvases.Contains(canvas)) return;
+        if (canvas.registered) return;
+        canvas.registered = true;
         canvas.registrationOrder = ++_registrations;
         _canvases.Add(canvas);
         _orderDirty = true;
         canvas.ApplyScreen(_world.Screen.Width, _world.Screen.Height);
     }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        if (!canvas.registered) return;
+        canvas.registered = false;
+        _canvases.Remove(canvas);
+    }
 
     internal void Register(Selectable selectable)
     {

@@ -114,6 +114,66 @@ public class LifecycleTests
         Assert.Equal(expected, journal);
     }
 
+    /// <summary>Notes its number in a shared list at every frame update; can fall asleep after some.</summary>
+    private sealed class Ticker : Component
+    {
+        public List<int> Order = null!;
+        public int Id;
+        public int SleepAfter = int.MaxValue;
+        public int Updates;
+
+        protected override void OnUpdate()
+        {
+            Order.Add(Id);
+            if (++Updates >= SleepAfter) SetFrameUpdates(false);
+        }
+
+        public void Wake() => SetFrameUpdates(true);
+    }
+
+    [Fact]
+    public void Objects_leaving_between_frames_keep_the_order_of_the_rest_and_newcomers_and_returners_come_last()
+    {
+        var world = new World();
+        var host = new HeadlessHost(world);
+        var order = new List<int>();
+        var tickers = new List<Ticker>();
+        void Add(int id) => tickers.Add((Ticker)world.CreateObject("t" + id).AddComponent(new Ticker { Order = order, Id = id }));
+        for (int i = 0; i < 256; i++) Add(i); // exactly the update list's first size
+        host.StepFrames(1);
+
+        // Between frames, as a pool does: ten leave, one leaves and comes back, three are new (the list is full).
+        for (int i = 0; i < 10; i++) tickers[i].GameObject.SetActive(false);
+        tickers[20].GameObject.SetActive(false);
+        tickers[20].GameObject.SetActive(true);
+        for (int i = 256; i < 259; i++) Add(i);
+        order.Clear();
+        host.StepFrames(1);
+
+        var expected = Enumerable.Range(10, 246).Where(i => i != 20).Concat([20, 256, 257, 258]);
+        Assert.Equal(expected, order);
+    }
+
+    [Fact]
+    public void A_component_that_sleeps_misses_frame_updates_until_it_wakes_or_is_enabled_again()
+    {
+        var world = new World();
+        var host = new HeadlessHost(world);
+        var order = new List<int>();
+        var ticker = (Ticker)world.CreateObject("t").AddComponent(new Ticker { Order = order, SleepAfter = 2 });
+        host.StepFrames(5);
+        Assert.Equal(2, ticker.Updates);
+
+        ticker.Wake();
+        host.StepFrames(3);
+        Assert.Equal(3, ticker.Updates); // woke for one update, then slept again
+
+        ticker.Enabled = false;
+        ticker.Enabled = true;
+        host.StepFrames(1);
+        Assert.Equal(4, ticker.Updates);
+    }
+
     [Fact]
     public void Destroy_is_deferred_to_the_end_of_the_frame_and_reaches_children()
     {

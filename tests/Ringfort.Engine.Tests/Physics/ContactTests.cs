@@ -116,6 +116,8 @@ public class ContactTests
         // Destroyed objects still run until the end of the frame, so they hear their own Exit.
         { "object destroyed", new[] { "wall-mover", "mover-wall" }, Array.Empty<string>() },
         { "collider destroyed", new[] { "wall-mover", "mover-wall" }, Array.Empty<string>() },
+        // Without its body the mover is as static as the wall, and two static colliders never touch.
+        { "body disabled", new[] { "wall-mover", "mover-wall" }, new[] { "wall+mover", "mover+wall", "wall~mover", "mover~wall" } },
     };
 
     [Theory]
@@ -146,6 +148,11 @@ public class ContactTests
                 break;
             case "collider destroyed":
                 scene.World.Destroy(collider);
+                break;
+            case "body disabled":
+                var body = mover.GetComponent<Rigidbody>()!;
+                body.Enabled = false;
+                undo = () => body.Enabled = true;
                 break;
         }
         Assert.Equal(exit, scene.Run());

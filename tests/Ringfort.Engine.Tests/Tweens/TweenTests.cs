@@ -191,6 +191,26 @@ public class TweenTests
     }
 
     [Fact]
+    public void Cancelling_finds_a_tween_on_a_reused_slot_and_an_owner_given_twice_only_under_its_last_owner()
+    {
+        var (world, host, t) = NewWorld();
+        var a = world.CreateObject("a").AddComponent<TweenPanel>();
+        var b = world.CreateObject("b").AddComponent<TweenPanel>();
+        world.Tweens.Fade(a, 0f, 0.05f);
+        host.RunFor(0.2f); // done and back in the pool
+        world.Tweens.Fade(b, 0f, 1f); // the same pooled slot, another target
+        Assert.Equal(0, world.Tweens.Cancel(a));
+        Assert.Equal(0, world.Tweens.Cancel(a.GameObject));
+        Assert.Equal(1, world.Tweens.Cancel(b.GameObject));
+
+        world.Tweens.MoveLocalX(t, 5f, 1f).OwnedBy(a).OwnedBy(b);
+        Assert.False(world.Tweens.IsTweening(a));
+        Assert.True(world.Tweens.IsTweening(b.GameObject));
+        Assert.Equal(1, world.Tweens.Cancel(b));
+        Assert.Equal(0, world.Tweens.Cancel(t));
+    }
+
+    [Fact]
     public void Completing_an_endless_ping_pong_ends_on_its_end_value()
     {
         var (world, host, t) = NewWorld();

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Globalization;
+using Ringfort.Engine.Core;
+using Ringfort.Engine.Raylib;
+using Ringfort.Game.Scripts;
+
+namespace Ringfort.Benchmarks;
+
+/// <summary>
+/// The busiest shipped wave (<see cref="BusiestWave"/>) played on in the real window, capped at 60
+/// frames per second and then uncapped, printing frames per second, milliseconds per frame and how
+/// many cores the process kept busy (its processor time over the wall time, the software GL's
+/// threads included). Run it under a virtual display:
+/// xvfb-run -a dotnet run -c Release --project bench/Ringfort.Benchmarks -- --bench-wave [SECONDS] [--msaa]
+/// </summary>
+internal static class WaveWindowProbe
+{
+    /// <summary>Counts frames and, uncapped, keeps the frame rate free; keeps the tower standing.</summary>
+    private sealed class Meter : Component
+    {
+        public bool Uncapped;
+        public int Frames;
+
+        protected override void OnUpdate()
+        {
+            Frames++;
+            if (Uncapped) World.Time.TargetFrameRate = 0;
+            var tower = Tower.Instance;
+            if (tower != null && tower.HP < tower.Data.MaxHp) tower.HP = tower.Data.MaxHp;
+        }
+    }
+
+    public static int Run(string[] args)
+    {
+        float seconds = args.Length > 0 && float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 10f;
+        bool msaa = args.Contains("--msaa");
+        var wave = BusiestWave.Build(ShippedContent.Load());
+        Console.WriteLine($"// {wave}{(msaa ? ", 4x multisampling asked for" : "")}");
+        var meter = wave.World.CreateObject("FrameMeter").AddComponent<Meter>();
+        Console.WriteLine("mode     | frames/s | ms/frame | cores busy");
+        foreach (bool uncapped in new[] { false, true })
+        {
+            meter.Uncapped = uncapped;
+            meter.Frames = 0;
+            if (!uncapped) wave.World.Time.TargetFrameRate = 60;
+            int frames = (int)(seconds * 60); // capped: that many seconds; uncapped: the same frames, sooner
+            var process = Process.GetCurrentProcess();
+            var cpu = process.TotalProcessorTime;
+            var clock = Stopwatch.StartNew();
+            var options = new WindowOptions { Width = 540, Height = 960, MaxFrames = frames, Title = "wave benchmark" };
+            SetMultisample(options, msaa);
+            int code = WindowHost.Run(wave.World, options);
+            if (code != 0) return code;
+            clock.Stop();
+            process.Refresh();
+            double wall = clock.Elapsed.TotalSeconds;
+            double busy = (process.TotalProcessorTime - cpu).TotalSeconds / wall;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{(uncapped ? "uncapped" : "60 cap"),-8} | {meter.Frames / wall,8:0.0} | {1000 * wall / Math.Max(1, meter.Frames),8:0.00} | {busy,10:0.00}"));
+        }
+        return 0;
+    }
+
+    private static void SetMultisample(WindowOptions options, bool on) => options.Multisample = on;
+}
