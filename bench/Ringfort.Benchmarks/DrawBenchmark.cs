@@ -121,9 +121,9 @@ internal static class DrawBenchmark
                 _rotations[i] = random.Next(360);
                 go.Transform.Rotation = _rotations[i];
                 var r = go.AddComponent<SpriteRenderer>();
-                r.sprite = _sprite;
+                r.Sprite = _sprite;
                 var c = new Color((float)random.NextDouble(), (float)random.NextDouble(), 1f, 1f);
-                r.color = c;
+                r.Color = c;
                 var packed = PackedColor.Premultiply(c);
                 _tints[i] = new RColor(packed.R, packed.G, packed.B, packed.A);
                 _transforms[i] = go.Transform;

@@ -32,8 +32,8 @@ public class DrawListBenchmarks
             var go = _world.CreateObject("s");
             go.Transform.Position = new Vector3((float)random.NextDouble() * 9 - 4.5f, (float)random.NextDouble() * 16 - 8, 0);
             var r = go.AddComponent<SpriteRenderer>();
-            r.sprite = sprite;
-            r.sortingOrder = random.Next(8);
+            r.Sprite = sprite;
+            r.SortingOrder = random.Next(8);
             _transforms[i] = go.Transform;
         }
         _world.Rendering.BuildFrame();

@@ -73,7 +73,7 @@ internal static class GalleryScene
             go.Transform.Position = new Vector3(-4.5f + cell * (col + 0.6f), 7.0f - row * cell, 0);
             float scale = 0.88f * cell / MathF.Max(s.WorldSize.X, s.WorldSize.Y);
             go.Transform.LocalScale = new Vector3(scale, scale, 1);
-            go.AddComponent<SpriteRenderer>().sprite = s;
+            go.AddComponent<SpriteRenderer>().Sprite = s;
             index++;
         }
         bottom = 7.0f - rows * tallest;
@@ -94,10 +94,10 @@ internal static class GalleryScene
         var panel = world.CreateObject("panel");
         panel.Transform.Position = new Vector3(0, y, 0);
         var pr = panel.AddComponent<SpriteRenderer>();
-        pr.sprite = world.Rendering.Sprites.Find(GallerySprites.Panel);
+        pr.Sprite = world.Rendering.Sprites.Find(GallerySprites.Panel);
         pr.drawMode = SpriteDrawMode.Sliced;
         pr.size = new Vector2(8.4f, 1.0f);
-        pr.color = new Color(0.25f, 0.3f, 0.42f);
+        pr.Color = new Color(0.25f, 0.3f, 0.42f);
         var wrapped = Label(world, "Wrapped and centred in a nine-slice panel: a longer line breaks at spaces to stay inside its box.",
             new Vector3(0, y, 0), 0.27f, FontStyle.Regular, Color.White);
         wrapped.box = new Vector2(8f, 0.9f);
@@ -119,8 +119,8 @@ internal static class GalleryScene
         mover.Transform.Position = new Vector3(0.5f, y, 0);
         mover.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1);
         var mr = mover.AddComponent<SpriteRenderer>();
-        mr.sprite = world.Rendering.Sprites.Find(GallerySprites.Disc);
-        mr.color = new Color(1f, 0.55f, 0.3f);
+        mr.Sprite = world.Rendering.Sprites.Find(GallerySprites.Disc);
+        mr.Color = new Color(1f, 0.55f, 0.3f);
         mover.AddComponent<TrailRenderer>().startWidth = 0.25f;
         world.Tweens.Move(mover.Transform, new Vector3(2.0f, y, 0), 1.2f).WithEase(Ease.InOutSine).Repeat(Tween.Forever, LoopMode.PingPong);
         world.Tweens.Tint(mr, new Color(0.4f, 0.8f, 1f), 1.2f).Repeat(Tween.Forever, LoopMode.PingPong);
@@ -130,7 +130,7 @@ internal static class GalleryScene
         var fx = world.CreateObject("particle demo");
         fx.Transform.Position = new Vector3(3.5f, y - 0.5f, 0);
         var e = fx.AddComponent<ParticleEmitter>();
-        e.sprite = world.Rendering.Sprites.Find("spark") ?? world.Rendering.Sprites.Find(GallerySprites.Disc);
+        e.Sprite = world.Rendering.Sprites.Find("spark") ?? world.Rendering.Sprites.Find(GallerySprites.Disc);
         e.rateOverTime = 25f;
         e.bursts.Add(new ParticleBurst(0f, 10));
         e.duration = 1.5f;
@@ -141,7 +141,7 @@ internal static class GalleryScene
         e.spreadAngle = 50f;
         e.gravity = 3.5f;
         e.sizeOverLifetimeEnd = 0.3f;
-        e.startColor = new Color(1f, 0.85f, 0.35f);
+        e.StartColor = new Color(1f, 0.85f, 0.35f);
         e.colorOverLifetime = new ColorGradient(Color.White, new Color(1f, 0.4f, 0.2f, 0f));
         e.shader = MaterialShader.Additive;
         Label(world, "particles", new Vector3(3.5f, y - 0.95f, 0), 0.24f, FontStyle.Regular, Color.White);
@@ -267,17 +267,17 @@ internal static class GalleryScene
         ring.Transform.Position = at;
         ring.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1);
         var baseRenderer = ring.AddComponent<SpriteRenderer>();
-        baseRenderer.sprite = disc;
-        baseRenderer.color = new Color(1, 1, 1, 0.12f);
+        baseRenderer.Sprite = disc;
+        baseRenderer.Color = new Color(1, 1, 1, 0.12f);
 
         var slice = world.CreateObject("slice");
         slice.Transform.Position = at;
         slice.Transform.Rotation = heading;
         slice.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1);
         var r = slice.AddComponent<SpriteRenderer>();
-        r.sprite = disc;
-        r.color = new Color(0.45f, 1f, 0.55f, 0.8f);
-        r.sortingOrder = 1;
+        r.Sprite = disc;
+        r.Color = new Color(0.45f, 1f, 0.55f, 0.8f);
+        r.SortingOrder = 1;
         r.Material.shader = MaterialShader.PieSlice;
         r.Material.SetFloat(Material.Arc1, 360f - aimAngle);
         r.Material.SetFloat(Material.Angle, 360f - aimAngle / 2f);
@@ -289,12 +289,12 @@ internal static class GalleryScene
         var go = world.CreateObject("label " + text);
         go.Transform.Position = at;
         var t = go.AddComponent<TextRenderer>();
-        t.text = text;
+        t.Text = text;
         t.fontSize = size;
         t.fontStyle = style;
-        t.color = color;
+        t.Color = color;
         t.horizontal = align;
-        t.sortingOrder = 10;
+        t.SortingOrder = 10;
         return t;
     }
 }

@@ -38,10 +38,13 @@ internal sealed class GameProcess : IDisposable
         return folder;
     }
 
-    /// <summary>Starts the game on <paramref name="dataFolder"/> at <paramref name="width"/>x<paramref name="height"/> and waits for its window.</summary>
-    public static GameProcess Open(VirtualDisplay display, string dataFolder, int width, int height)
+    /// <summary>
+    /// Starts the game on <paramref name="dataFolder"/> at <paramref name="width"/>x<paramref name="height"/>
+    /// (with <paramref name="more"/> options, such as a level to start) and waits for its window.
+    /// </summary>
+    public static GameProcess Open(VirtualDisplay display, string dataFolder, int width, int height, params string[] more)
     {
-        var process = GalleryProcess.Start(display.Name, ["--data-dir", dataFolder, "--window", $"{width}x{height}", "--capture-dir", dataFolder]);
+        var process = GalleryProcess.Start(display.Name, ["--data-dir", dataFolder, "--window", $"{width}x{height}", "--capture-dir", dataFolder, .. more]);
         var game = new GameProcess(process, display.Name, dataFolder);
         var id = game.XDo("search", "--sync", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture)).Trim().Split('\n')[0];
         game.Window = ulong.Parse(id, CultureInfo.InvariantCulture);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringfort.Engine.Core;
 using Ringfort.Engine.Mathematics;
 using Ringfort.Engine.Randomness;
 using Ringfort.Engine.Tweens;
@@ -26,7 +27,7 @@ public sealed class ParticleEmitter : Renderer, IColorTarget
     public float duration = 1f;
 
     /// <summary>Seconds between Play and the first emission.</summary>
-    public float startDelay;
+    [Authored] private float _startDelay;
 
     /// <summary>Seconds a particle lives.</summary>
     public float startLifetime = 1f;
@@ -41,7 +42,7 @@ public sealed class ParticleEmitter : Renderer, IColorTarget
     public float startRotation;
 
     /// <summary>Colour of new particles (straight alpha).</summary>
-    public Color startColor = Color.White;
+    [Authored] private Color _startColor = Color.White;
 
     /// <summary>Random spread of lifetime, speed and size: each is scaled by 1 - variation .. 1 + variation.</summary>
     public float variation;
@@ -74,10 +75,10 @@ public sealed class ParticleEmitter : Renderer, IColorTarget
     public ColorGradient colorOverLifetime = new();
 
     /// <summary>The sprite of every particle (the sheet sprite); the plain white square when null.</summary>
-    public Sprite? sprite;
+    [Authored] private Sprite? _sprite;
 
     /// <summary>Offset of the drawn picture from the particle, in particle sizes (a letter of a banner uses it to stand in its place).</summary>
-    public Vector3 pivot;
+    [Authored] private Vector3 _pivot;
 
     /// <summary>True: particles stay where they were emitted; false: they move with the emitter.</summary>
     public bool worldSpace = true;
@@ -120,29 +121,29 @@ public sealed class ParticleEmitter : Renderer, IColorTarget
     /// <summary>Colour of new particles (straight alpha).</summary>
     public Color StartColor
     {
-        get => startColor;
-        set => startColor = value;
+        get => _startColor;
+        set => _startColor = value;
     }
 
     /// <summary>Seconds between Play and the first emission.</summary>
     public float StartDelay
     {
-        get => startDelay;
-        set => startDelay = value;
+        get => _startDelay;
+        set => _startDelay = value;
     }
 
     /// <summary>The sprite of every particle (the sheet sprite).</summary>
     public Sprite? Sprite
     {
-        get => sprite;
-        set => sprite = value;
+        get => _sprite;
+        set => _sprite = value;
     }
 
     /// <summary>Offset of the drawn picture from each particle, in particle sizes.</summary>
     public Vector3 Pivot
     {
-        get => pivot;
-        set => pivot = value;
+        get => _pivot;
+        set => _pivot = value;
     }
 
     /// <summary>Starts (or restarts) the cycle from the beginning, with the start delay; live particles stay.</summary>
@@ -207,9 +208,9 @@ public sealed class ParticleEmitter : Renderer, IColorTarget
 
     private void RunCycle(float dt)
     {
-        float before = _clock - startDelay;
+        float before = _clock - _startDelay;
         _clock += dt;
-        float after = _clock - startDelay;
+        float after = _clock - _startDelay;
         if (after < 0f) return;
         float from = MathF.Max(before, 0f);
         if (!_cycleStarted)
@@ -282,14 +283,14 @@ public sealed class ParticleEmitter : Renderer, IColorTarget
         p.Lifetime = MathF.Max(startLifetime * k1, 1e-3f);
         p.Size = startSize * k3;
         p.Rotation = startRotation + (rotationVariation > 0 ? _random.Range(-rotationVariation, rotationVariation) : 0f);
-        p.Color = startColor;
+        p.Color = _startColor;
     }
 
     /// <inheritdoc/>
     protected internal override void Emit(DrawList list, in RenderView view)
     {
         if (_count == 0) return;
-        var s = sprite ?? World.Rendering.Sprites.White;
+        var s = _sprite ?? World.Rendering.Sprites.White;
         var spriteSize = s.WorldSize;
         float longest = MathF.Max(spriteSize.X, spriteSize.Y);
         if (longest <= 0) return;
@@ -303,7 +304,7 @@ public sealed class ParticleEmitter : Renderer, IColorTarget
             var color = p.Color * (gradient == null || gradient.keys.Count == 0 ? Color.White : gradient.Evaluate(life));
             if (!(color.A > 0f) || size <= 0f) continue;
             float scale = size / longest;
-            var m = Matrix3x2.CreateTranslation(pivot.X * longest, pivot.Y * longest)
+            var m = Matrix3x2.CreateTranslation(_pivot.X * longest, _pivot.Y * longest)
                     * Matrix3x2.CreateScale(scale)
                     * Matrix3x2.CreateRotation(p.Rotation * MathUtil.Deg2Rad)
                     * Matrix3x2.CreateTranslation(p.Position)
@@ -315,7 +316,7 @@ public sealed class ParticleEmitter : Renderer, IColorTarget
     /// <summary>For colour tweens: the start colour of new particles.</summary>
     Color IColorTarget.Color
     {
-        get => startColor;
-        set => startColor = value;
+        get => _startColor;
+        set => _startColor = value;
     }
 }

@@ -148,8 +148,8 @@ public sealed class RenderSystem
                 int count = _list.StagingCount - start;
                 if (count == 0) continue;
                 ref var e = ref _entries[n++];
-                e.Layer = r.sortingLayer;
-                e.Order = r.sortingOrder;
+                e.Layer = r.SortingLayer;
+                e.Order = r.SortingOrder;
                 e.Depth = r.Transform.Position.Z;
                 e.Serial = r.serial;
                 e.Start = start;

@@ -7,16 +7,16 @@ namespace Ringfort.Engine.Rendering;
 
 /// <summary>
 /// Base of everything drawn in the world. While enabled on an active object it is part of every
-/// frame's draw list, sorted by <see cref="sortingLayer"/>, then <see cref="sortingOrder"/>, then
+/// frame's draw list, sorted by <see cref="SortingLayer"/>, then <see cref="SortingOrder"/>, then
 /// depth (farther first), then the order renderers were enabled in.
 /// </summary>
 public abstract class Renderer : Component
 {
     /// <summary>Sorting layer: higher layers draw over lower ones.</summary>
-    public int sortingLayer;
+    [Authored] private int _sortingLayer;
 
     /// <summary>Order within the layer: higher orders draw over lower ones.</summary>
-    public int sortingOrder;
+    [Authored] private int _sortingOrder;
 
     internal int renderSlot = -1;
     internal int serial;
@@ -28,15 +28,15 @@ public abstract class Renderer : Component
     /// <summary>Sorting layer: higher layers draw over lower ones.</summary>
     public int SortingLayer
     {
-        get => sortingLayer;
-        set => sortingLayer = value;
+        get => _sortingLayer;
+        set => _sortingLayer = value;
     }
 
     /// <summary>Order within the layer: higher orders draw over lower ones.</summary>
     public int SortingOrder
     {
-        get => sortingOrder;
-        set => sortingOrder = value;
+        get => _sortingOrder;
+        set => _sortingOrder = value;
     }
 
     /// <inheritdoc/>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringfort.Engine.Core;
 using Ringfort.Engine.Mathematics;
 using Ringfort.Engine.Tweens;
 
@@ -8,16 +9,16 @@ namespace Ringfort.Engine.Rendering;
 public sealed class SpriteRenderer : Renderer, IColorTarget, IOpacityTarget
 {
     /// <summary>The sprite drawn; nothing is drawn when null.</summary>
-    public Sprite? sprite;
+    [Authored] private Sprite? _sprite;
 
     /// <summary>Tint multiplied into the sprite's pixels (straight alpha).</summary>
-    public Color color = Color.White;
+    [Authored] private Color _color = Color.White;
 
     /// <summary>Mirrors the sprite about its pivot horizontally.</summary>
-    public bool flipX;
+    [Authored] private bool _flipX;
 
     /// <summary>Mirrors the sprite about its pivot vertically.</summary>
-    public bool flipY;
+    [Authored] private bool _flipY;
 
     /// <summary>Simple or nine-slice drawing.</summary>
     public SpriteDrawMode drawMode;
@@ -26,50 +27,50 @@ public sealed class SpriteRenderer : Renderer, IColorTarget, IOpacityTarget
     public Vector2 size = Vector2.One;
 
     /// <summary>This renderer's own material (shader and float parameters).</summary>
-    public Material material = new();
+    [Authored] private Material _material = new();
 
     /// <summary>The picture drawn; none draws nothing.</summary>
     public Sprite? Sprite
     {
-        get => sprite;
-        set => sprite = value;
+        get => _sprite;
+        set => _sprite = value;
     }
 
     /// <summary>The tint (multiplied with the picture).</summary>
     public Color Color
     {
-        get => color;
-        set => color = value;
+        get => _color;
+        set => _color = value;
     }
 
     /// <summary>Mirrors the picture left to right.</summary>
     public bool FlipX
     {
-        get => flipX;
-        set => flipX = value;
+        get => _flipX;
+        set => _flipX = value;
     }
 
     /// <summary>Mirrors the picture top to bottom.</summary>
     public bool FlipY
     {
-        get => flipY;
-        set => flipY = value;
+        get => _flipY;
+        set => _flipY = value;
     }
 
     /// <summary>This renderer's own material; setting a parameter changes this renderer only.</summary>
     public Material Material
     {
-        get => material ??= new Material();
-        set => material = value ?? new Material();
+        get => _material ??= new Material();
+        set => _material = value ?? new Material();
     }
 
     /// <inheritdoc/>
     protected internal override void Emit(DrawList list, in RenderView view)
     {
-        var s = sprite;
-        if (s == null || !(color.A > 0f)) return;
+        var s = _sprite;
+        if (s == null || !(_color.A > 0f)) return;
         var m = RenderMatrix(view);
-        var mat = material;
+        var mat = _material;
         var shader = mat?.shader ?? MaterialShader.Sprite;
         float p0 = 0f, p1 = 0f;
         if (shader == MaterialShader.PieSlice)
@@ -80,16 +81,16 @@ public sealed class SpriteRenderer : Renderer, IColorTarget, IOpacityTarget
         if (drawMode == SpriteDrawMode.Sliced)
         {
             var rect = new Rect(-s.Pivot.X * size.X, -s.Pivot.Y * size.Y, size.X, size.Y);
-            list.AddSlicedSprite(s, rect, 1f / s.PixelsPerUnit, m, color);
+            list.AddSlicedSprite(s, rect, 1f / s.PixelsPerUnit, m, _color);
             return;
         }
-        list.AddSprite(s, m, color, flipX, flipY, shader, p0, p1);
+        list.AddSprite(s, m, _color, _flipX, _flipY, shader, p0, p1);
     }
 
     /// <summary>The tint's alpha (what fades and opacity tweens change).</summary>
     public float Opacity
     {
-        get => color.A;
-        set => color = color.WithAlpha(value);
+        get => _color.A;
+        set => _color = _color.WithAlpha(value);
     }
 }

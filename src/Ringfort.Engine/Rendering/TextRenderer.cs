@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringfort.Engine.Core;
 using Ringfort.Engine.Mathematics;
 using Ringfort.Engine.Rendering.Text;
 using Ringfort.Engine.Tweens;
@@ -12,7 +13,7 @@ namespace Ringfort.Engine.Rendering;
 public sealed class TextRenderer : Renderer, IColorTarget, IOpacityTarget
 {
     /// <summary>The text, with optional tags (see <see cref="TextLayout"/>).</summary>
-    public string text = "";
+    [Authored] private string _text = "";
 
     /// <summary>Regular or bold.</summary>
     public FontStyle fontStyle;
@@ -21,7 +22,7 @@ public sealed class TextRenderer : Renderer, IColorTarget, IOpacityTarget
     public float fontSize = 0.5f;
 
     /// <summary>Tint of the whole text (straight alpha).</summary>
-    public Color color = Color.White;
+    [Authored] private Color _color = Color.White;
 
     /// <summary>How lines align about the object.</summary>
     public HorizontalAlignment horizontal = HorizontalAlignment.Center;
@@ -58,15 +59,15 @@ public sealed class TextRenderer : Renderer, IColorTarget, IOpacityTarget
     /// <summary>The text drawn.</summary>
     public string Text
     {
-        get => text;
-        set => text = value ?? "";
+        get => _text;
+        set => _text = value ?? "";
     }
 
     /// <summary>The text's colour.</summary>
     public Color Color
     {
-        get => color;
-        set => color = value;
+        get => _color;
+        set => _color = value;
     }
 
     /// <summary>The text laid out with the current settings.</summary>
@@ -92,26 +93,26 @@ public sealed class TextRenderer : Renderer, IColorTarget, IOpacityTarget
             LineSpacing = lineSpacing,
         };
         var rendering = World.Rendering;
-        _layout.Set(text, settings, rendering.Fonts, rendering.Sprites);
+        _layout.Set(_text, settings, rendering.Fonts, rendering.Sprites);
     }
 
     /// <inheritdoc/>
     protected internal override void Emit(DrawList list, in RenderView view)
     {
-        if (string.IsNullOrEmpty(text) || !(color.A > 0f)) return;
+        if (string.IsNullOrEmpty(_text) || !(_color.A > 0f)) return;
         Refresh();
         // Layout units run down from the box's top-left; local units run up from the box's centre.
         var layoutToLocal = new Matrix3x2(1f, 0f, 0f, -1f, -box.X * 0.5f, box.Y * 0.5f);
         // Shadow and outline are part of the same item, drawn in one go with the text.
-        var shadow = shadowColor.WithAlpha(shadowColor.A * color.A);
-        var outline = outlineColor.WithAlpha(outlineColor.A * color.A);
-        list.AddText(_layout, layoutToLocal * RenderMatrix(view), color, shadow, new Vector2(shadowOffset.X, -shadowOffset.Y), outline, outlineWidth);
+        var shadow = shadowColor.WithAlpha(shadowColor.A * _color.A);
+        var outline = outlineColor.WithAlpha(outlineColor.A * _color.A);
+        list.AddText(_layout, layoutToLocal * RenderMatrix(view), _color, shadow, new Vector2(shadowOffset.X, -shadowOffset.Y), outline, outlineWidth);
     }
 
     /// <summary>The tint's alpha (what fades and opacity tweens change).</summary>
     public float Opacity
     {
-        get => color.A;
-        set => color = color.WithAlpha(value);
+        get => _color.A;
+        set => _color = _color.WithAlpha(value);
     }
 }

@@ -15,13 +15,13 @@ public sealed class WindowBackdrop : Component
     protected override void OnEnable()
     {
         _renderer ??= GetComponent<SpriteRenderer>();
-        World.Rendering.Backdrop = _renderer?.sprite;
+        World.Rendering.Backdrop = _renderer?.Sprite;
     }
 
     /// <inheritdoc/>
     protected override void OnUpdate()
     {
-        var sprite = _renderer?.sprite;
+        var sprite = _renderer?.Sprite;
         if (!ReferenceEquals(World.Rendering.Backdrop, sprite)) World.Rendering.Backdrop = sprite;
     }
 
@@ -29,6 +29,6 @@ public sealed class WindowBackdrop : Component
     protected override void OnDisable()
     {
         var rendering = WorldOrNull?.Rendering;
-        if (rendering != null && ReferenceEquals(rendering.Backdrop, _renderer?.sprite)) rendering.Backdrop = null;
+        if (rendering != null && ReferenceEquals(rendering.Backdrop, _renderer?.Sprite)) rendering.Backdrop = null;
     }
 }

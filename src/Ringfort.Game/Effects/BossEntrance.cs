@@ -49,7 +49,7 @@ public sealed class BossEntrance : Component
                 _scaleTaken = true;
             }
             var theme = EnemySpawner.Instance?.levelsContainer?.GetCurentLevel().theme;
-            if (theme != null) shadow.color = theme.shadeColor;
+            if (theme != null) shadow.Color = theme.shadeColor;
             World.Tweens.Cancel(t);
             t.LocalScale = new Vector3(0f, 0f, _shadowScale.Z);
             World.Tweens.Sequence()

@@ -50,7 +50,7 @@ public sealed class powerParticleManager : Component
         }
         if (myCircle != null)
         {
-            myCircle.color = startColor;
+            myCircle.Color = startColor;
             _setGlowColor ??= SetGlowColor;
             tweens.Value(startColor, endColor, fade, _setGlowColor).WithEase(Ease.InOutQuad).OwnedBy(this);
         }
@@ -88,7 +88,7 @@ public sealed class powerParticleManager : Component
 
     private void SetGlowColor(Color value)
     {
-        if (myCircle != null) myCircle.color = value;
+        if (myCircle != null) myCircle.Color = value;
     }
 
     private void HideGlow()

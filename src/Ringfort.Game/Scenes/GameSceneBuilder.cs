@@ -79,8 +79,8 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
     private static void Background(World world, SpriteLibrary sprites, LevelThemeSO? theme)
     {
         var background = world.CreateObject("Background").AddComponent<SpriteRenderer>();
-        background.sprite = theme?.background ?? sprites.Find("background");
-        background.sortingOrder = -100;
+        background.Sprite = theme?.background ?? sprites.Find("background");
+        background.SortingOrder = -100;
         background.GameObject.AddComponent<WindowBackdrop>(); // the bars of a wide window show it, dimmed
         // The picture is 5.4 by 9.6 units; the view is 9 by 16. A few percent more, so a camera shake
         // never shows the edge of the picture.

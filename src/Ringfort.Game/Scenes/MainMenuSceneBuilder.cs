@@ -38,8 +38,8 @@ public sealed class MainMenuSceneBuilder : Engine.Scenes.ISceneBuilder
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = 8f;
         var background = world.CreateObject("Background").AddComponent<SpriteRenderer>();
-        background.sprite = sprites.Find("background_menu");
-        background.sortingOrder = -100;
+        background.Sprite = sprites.Find("background_menu");
+        background.SortingOrder = -100;
         background.Transform.LocalScale = new Vector3(1.67f, 1.67f, 1f);
 
         // The sound player: the music, the clicks and the volume sample.

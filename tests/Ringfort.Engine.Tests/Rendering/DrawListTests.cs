@@ -33,11 +33,11 @@ public class DrawListTests
             var go = World.CreateObject(name);
             go.Transform.Position = (at ?? Vector3.Zero) with { Z = z };
             var r = go.AddComponent<SpriteRenderer>();
-            r.sprite = Square;
-            r.sortingLayer = layer;
-            r.sortingOrder = order;
+            r.Sprite = Square;
+            r.SortingLayer = layer;
+            r.SortingOrder = order;
             // The red channel names the renderer in the draw list.
-            r.color = new Color(int.Parse(name) / 255f, 1, 1, 1);
+            r.Color = new Color(int.Parse(name) / 255f, 1, 1, 1);
             return r;
         }
 
@@ -106,7 +106,7 @@ public class DrawListTests
         Assert.Equal(f.Square.UvMin, c.UvMin);
         Assert.Equal(f.Square.UvMax, c.UvMax);
 
-        r.flipX = true;
+        r.FlipX = true;
         var flipped = f.World.Rendering.BuildFrame().Commands[0];
         Assert.Equal(new Vector2(636 + 48, 768 - 48), flipped.P0); // the texture's left edge is now on the right
     }
@@ -160,7 +160,7 @@ public class DrawListTests
         var f = new Fixture();
         for (int i = 0; i < 300; i++) f.Add((i % 7 + 1).ToString(), order: i % 7, at: new Vector3(i % 10 - 5, i % 17 - 8, 0));
         var text = f.World.CreateObject("label").AddComponent<TextRenderer>();
-        text.text = "Wave 12 <sprite=12>";
+        text.Text = "Wave 12 <sprite=12>";
         f.World.Rendering.BuildFrame();
         f.World.Rendering.BuildFrame();
         Assert.Equal(0, SteadyAllocation.Least(() =>

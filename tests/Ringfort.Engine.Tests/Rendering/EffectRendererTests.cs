@@ -50,7 +50,7 @@ public class EffectRendererTests
         }
         if (kind == "delay")
         {
-            e.startDelay = 0.25f;
+            e.StartDelay = 0.25f;
             e.startLifetime = 0.4f;
         }
         e.Play();

@@ -51,4 +51,24 @@ public class FontMetricsTests
             dir.Delete(true);
         }
     }
+
+    [LinuxFact("a FIFO")]
+    public void A_fifo_in_place_of_a_font_is_refused_without_being_opened()
+    {
+        var dir = Directory.CreateTempSubdirectory("ringfort-font-");
+        try
+        {
+            var fifo = Path.Combine(dir.FullName, "pipe.ttf");
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", fifo)) mkfifo.WaitForExit();
+
+            var load = Task.Run(() => Assert.Throws<InvalidDataException>(() => FontMetrics.Load(fifo)));
+            Assert.True(load.Wait(TimeSpan.FromSeconds(20)), "reading the font hung on the FIFO");
+
+            Assert.Contains("pipe.ttf: cannot read the font file: it is a FIFO, not a regular file", load.Result.Message);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
 }

@@ -4,6 +4,7 @@ using Ringfort.Game.Scripts;
 using Ringfort.Game.Scripts.Eligibilities;
 using Ringfort.Game.Scripts.PowerUps;
 using Ringfort.Game.Scripts.PowerUps.TowerPowerUp;
+using Ringfort.Game.Scripts.PowerUps.WeaponPowerUp;
 
 namespace Ringfort.Game.Tests.Cards;
 
@@ -17,6 +18,17 @@ public class CardContentTests
     private static PowerupManagerSO Catalogue => Db.Load<PowerupManagerSO>(PowerupManagerSO.ResourceName);
 
     private static CardWorld World() => new(content: Db);
+
+    private static WeaponConfigSO Weapons => Db.Get<WeaponConfigSO>("WeaponConfigSO");
+
+    // The card's text filled in for every weapon it may name.
+    private static IEnumerable<string> FilledTexts(PowerUpCardSO card)
+    {
+        var added = card.powerUps.OfType<NewWeaponPowerUp>().Select(n => n.weaponType).ToList();
+        var types = added.Count > 0 ? added : card.weaponType;
+        if (types.Count == 0) return [card.description ?? ""];
+        return types.Select(t => CardText.Fill(card.description, Weapons.TryGetData(t, out var d) ? d : null));
+    }
 
     private static bool ActsOnTower(PowerUpCardSO card) => card.powerUps.Any(p => p is AimAssistAnglePowerUp or AimAssistRangePowerUp or HpPowerUp or NewWeaponPowerUp or ScaleTowerPowerUp);
 
@@ -37,12 +49,70 @@ public class CardContentTests
             Assert.False(string.IsNullOrWhiteSpace(card.title), card.Name);
             Assert.NotNull(card.icon);
             Assert.NotEmpty(card.powerUps);
-            var lines = PowerupCardUI.DescriptionLines(card.description).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            Assert.InRange(lines.Length, 1, 3);
-            Assert.All(lines, l => Assert.True(l.Trim().Length <= 20, $"{card.Name}: line \"{l}\" is too long for a card"));
+            // As the card shows it with each weapon it may name: the one it adds, or any of its types.
+            foreach (var text in FilledTexts(card))
+            {
+                var lines = PowerupCardUI.DescriptionLines(text).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+                Assert.InRange(lines.Length, 1, 3);
+                Assert.All(lines, l => Assert.True(l.Trim().Length <= 20 && !l.Contains('{'), $"{card.Name}: line \"{l}\" is too long for a card or not filled"));
+            }
         }
         Assert.All(main, c => Assert.True(c.chance > 0 && c.tag.Count > 0, c.Name));
         Assert.Equal(main.Count + Catalogue.generalPowerUpCards.Count, main.Concat(Catalogue.generalPowerUpCards).Select(c => c.Name).Distinct().Count());
+    }
+
+    // "+25%" for a factor of 1.25, "-20%" for 0.8.
+    private static string Percent(float factor)
+    {
+        int p = (int)MathF.Round((factor - 1f) * 100f);
+        return (p >= 0 ? "+" : "") + p.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+    }
+
+    private static string Signed(float amount) => (amount >= 0 ? "+" : "") + IPowerUp.Display(amount);
+
+    private static string Amount(Operator op, float amount, string noun) =>
+        op == Operator.Multiplier ? Percent(amount) + " " + noun : Signed(amount) + " " + noun;
+
+    // What a card's text must say for each effect it carries, in the card's own words.
+    private static IEnumerable<string> Phrases(IPowerUp effect) => effect switch
+    {
+        DamagePowerUp d => [Amount(d.operators, d.damage, "damage")],
+        CooldownPowerUp c => [Amount(c.operators, c.cooldownMultiplier, "cooldown")],
+        FireRatePowerUp f => [Amount(f.operators, f.fireRateMultiplier, "")],
+        ProjectileCount n => [Signed(n.projectileCount) + " "],
+        PiercePowerUp p => [Signed(p.pierceNumber) + " pierce"],
+        BouncePowerUp b => [Signed(b.bounce) + " bounce"],
+        CommetsCount c => [Signed(c.cometsCount) + " comets"],
+        CriticalDamagePowerUp c => [Signed(MathF.Round(c.criticalChance * 100f)) + "% crit chance", Signed(c.criticalFactor) + " crit damage"],
+        LifeStealPowerUp l => [Signed(MathF.Round(l.lifeStealChance * 100f)) + "% life steal"],
+        ThunderPowerUp t => [Signed(t.ElectricityDamage) + " arc damage"],
+        HpPowerUp h => [Signed(h.maxHpAccumulate) + " max health"],
+        AimAssistAnglePowerUp a => [Signed(a.aimAssistAngle) + " degrees"],
+        AimAssistRangePowerUp r => [Amount(r.operators, r.aimAssistRange, "cone reach")],
+        ProjectileSizePowerUp z => [Percent(z.projectileSizeX) + " bullet size"],
+        ProjectileDegreePowerUp g => [Signed(g.projectilesDegree) + " degrees"],
+        _ => [],
+    };
+
+    [Fact]
+    public void Every_card_names_what_it_acts_on_and_says_each_change_in_its_numbers()
+    {
+        foreach (var card in Catalogue.PowerUpCards.Concat(Catalogue.generalPowerUpCards))
+        {
+            var text = card.description ?? "";
+            foreach (var effect in card.powerUps)
+                foreach (var phrase in Phrases(effect))
+                    Assert.True(text.Contains(phrase, StringComparison.Ordinal), $"{card.Name}: \"{text}\" should say \"{phrase}\"");
+
+            // The first line names the weapon (or the tower) the card changes.
+            string head = text.Split(',')[0];
+            var named = card.weaponType.Select(t => (Weapons.TryGetData(t, out var d) ? d.Title : t.ToString()) + ":");
+            bool newWeapon = card.powerUps.Any(p => p is NewWeaponPowerUp);
+            bool ok = newWeapon ? head == "New: {weapon}"
+                : card.weaponType.Count == 0 ? head == "Tower:"
+                : head == "{weapon}:" || head == "Auto weapons:" || named.Contains(head);
+            Assert.True(ok, $"{card.Name}: the first line \"{head}\" does not name what the card changes");
+        }
     }
 
     [Fact]

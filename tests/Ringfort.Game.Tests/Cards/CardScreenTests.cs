@@ -1,4 +1,5 @@
 using Ringfort.Engine.Input;
+using Ringfort.Engine.Mathematics;
 using Ringfort.Engine.UI;
 using Ringfort.Game.Definitions;
 using Ringfort.Game.Scripts;
@@ -23,9 +24,15 @@ public class CardScreenTests
         world.Steps();
     }
 
-    private static CardWorld Started(int slots = 3, params PowerUpCardSO[] cards)
+    private static CardWorld Started(int slots = 3, params PowerUpCardSO[] cards) => Started(EWeaponType.WithPhysic, slots, cards);
+
+    private static CardWorld Started(EWeaponType baseWeapon, int slots, params PowerUpCardSO[] cards)
     {
-        var world = new CardWorld(build: w => w.AddCardScreen(slots, delay: 0.5f));
+        var world = new CardWorld(build: w =>
+        {
+            w.AddCardScreen(slots, delay: 0.5f);
+            w.Catalogue.UpdateBaseWeapon(baseWeapon);
+        });
         world.UseCatalogue(cards);
         world.Steps();
         world.Manager.SetWeapons(null);
@@ -141,6 +148,39 @@ public class CardScreenTests
         Assert.Equal("+2 damage \n-10% cooldown \n", PowerupCardUI.DescriptionLines(",+2 damage,,-10% cooldown"));
         Assert.Equal("", PowerupCardUI.DescriptionLines(null));
         Assert.Equal("one \n", PowerupCardUI.DescriptionLines("one"));
+    }
+
+    [Fact]
+    public void A_card_names_the_weapon_it_acts_on_with_that_weapons_numbers_and_wears_its_rarity_frame()
+    {
+        var oiled = CardWorld.Card("Oiled", [EWeaponType.WithPhysic, EWeaponType.ShotGun], new CooldownPowerUp { cooldownMultiplier = 0.95f });
+        oiled.description = "{weapon}: -5% cooldown";
+        oiled.chance = 60;
+        var star = CardWorld.Card("Star", [], new Ringfort.Game.Scripts.PowerUps.TowerPowerUp.NewWeaponPowerUp { weaponType = EWeaponType.StarShape });
+        star.description = "New weapon: {weapon},{count} comets all around,{damage} damage each";
+        star.chance = 40;
+        using var world = Started(EWeaponType.ShotGun, 2, oiled, star);
+        var rarity = new CardRarityTable { Name = "CardRarity" };
+        rarity.tiers.Add(new CardRarityTier { title = "Common", minChance = 50, color = Color.White });
+        rarity.tiers.Add(new CardRarityTier { title = "Rare", minChance = 35, color = Color.Blue });
+        rarity.tiers.Add(new CardRarityTier { title = "Bonus", minChance = 0, color = Color.Yellow });
+        foreach (var slot in world.Displayer!.cards)
+        {
+            slot.rarityTable = rarity;
+            slot.frame = world.World.Ui.Create<Image>("Frame", slot.Transform);
+            slot.rarity = world.World.Ui.Create<TextLabel>("Rarity", slot.Transform);
+        }
+        // The run carries the shotgun as its manual weapon: the card says so, by the shotgun's title.
+        world.Catalogue.AllWeapons.Single(w => w.Type == EWeaponType.ShotGun).Data!.Title = "Shotgun";
+        world.Spawner.StartEnemySpawner();
+        world.StepSeconds(0.75f);
+
+        var shown = world.ShownSlots.ToDictionary(s => s.card!.Name);
+        Assert.Equal("Shotgun: -5% cooldown \n", shown["Oiled"].description!.Text);
+        Assert.Equal("New weapon: Star Shape \n6 comets all around \n4 damage each \n", shown["Star"].description!.Text);
+        Assert.Equal(("COMMON", Color.White), (shown["Oiled"].rarity!.Text, shown["Oiled"].frame!.Color));
+        Assert.Equal(("RARE", Color.Blue), (shown["Star"].rarity!.Text, shown["Star"].frame!.Color));
+        Assert.Equal("Bonus", rarity.TierOf(10)!.title); // the fillers' weight, below every other tier
     }
 
     [Fact]

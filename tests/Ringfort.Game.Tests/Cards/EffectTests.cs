@@ -167,6 +167,10 @@ public class EffectTests
             (new HpPowerUp { maxHpAccumulate = 3 }, "3"),
             (new ThunderPowerUp { ElectricityDamage = 4, ElectricityRange = 9 }, "4"),
             (new DamageUpgradeStat { damagePercentage = 0.1f }, "0.1"),
+            // Small and large amounts stay plain decimals, never exponent form.
+            (new LifeStealPowerUp { lifeStealChance = 0.00005f }, "0.00005"),
+            (new DamagePowerUp { damage = 12500000f }, "12500000"),
+            (new SpeedUpgradeStat { fireRatePercentage = -0.35f }, "-0.35"),
             (new NewWeaponPowerUp { displayValue = "Bow" }, "Bow"),
             (new ProjectileSizePowerUp { displayValue = "x2", projectileSizeX = 2 }, "x2"),
         };

@@ -202,4 +202,68 @@ public class DamageTests
         Assert.Equal(dealt.ToString(System.Globalization.CultureInfo.InvariantCulture), number.text!.Text);
         Assert.Equal(healed ? number.criticalColor : number.normalColor, number.text.Color);
     }
+
+    private static List<DmgAnimation> ShownNumbers(RunWorld run) => run.World.Objects
+        .Select(o => o.GetComponent<DmgAnimation>()).Where(d => d != null && d.GameObject.ActiveInHierarchy).ToList()!;
+
+    private static void ShowHit(EnemyStats target, float damage, bool critical = false) =>
+        BaseWeaponManager.Instance!.AddToPool(target.Transform, 4f, damage, null, critical);
+
+    [Fact]
+    public void Hits_on_one_target_within_a_short_window_gather_into_one_number_showing_their_sum()
+    {
+        using var run = RunWorld.WithWaves(Content.Wave());
+        run.Start();
+        var boss = run.SpawnEnemyAt(Still, new Vector2(0f, 4f), hp: 5000f);
+        var other = run.SpawnEnemyAt(Still, new Vector2(3f, 4f), hp: 5000f);
+        run.Steps(1);
+
+        // Timeline: 0 s 30 (two in one frame: 30 and 12), 0.3 s 40 critical; the other target its own 7.
+        ShowHit(boss, 30f);
+        ShowHit(boss, 12f);
+        ShowHit(other, 7f);
+        run.Steps(1);
+        run.StepSeconds(0.3f);
+        ShowHit(boss, 40f, critical: true);
+        run.Steps(1);
+        var shown = ShownNumbers(run);
+        Assert.Equal(2, shown.Count);
+        var sum = shown.Single(n => n.text!.Text != "7");
+        Assert.Equal("82", sum.text!.Text);
+        Assert.Equal(sum.criticalColor, sum.text.Color); // one critical hit makes the sum critical
+        Assert.Equal(1f, sum.Opacity);
+
+        // It holds, then fades as a single number does; a hit after the window starts a new number.
+        run.StepSeconds(0.7f);
+        ShowHit(boss, 5f);
+        run.Steps(1);
+        Assert.Contains(ShownNumbers(run), n => n.text!.Text == "5");
+        Assert.Equal("82", sum.text.Text);
+        run.StepSeconds(4f);
+        Assert.Empty(ShownNumbers(run));
+    }
+
+    [Fact]
+    public void A_target_under_steady_fire_starts_a_new_number_once_the_first_has_gathered_long_enough()
+    {
+        using var run = RunWorld.WithWaves(Content.Wave());
+        run.Start();
+        var boss = run.SpawnEnemyAt(Still, new Vector2(0f, 4f), hp: 1e6f);
+        run.Steps(1);
+        var seen = new HashSet<DmgAnimation>();
+        int most = 0;
+        // A hit every 0.25 s for 6 s: never more than three numbers at once, each done before the pool takes it.
+        for (int i = 0; i < 24; i++)
+        {
+            ShowHit(boss, 10f);
+            run.StepSeconds(0.25f);
+            var shown = ShownNumbers(run);
+            most = Math.Max(most, shown.Count);
+            foreach (var n in shown) seen.Add(n);
+        }
+        Assert.InRange(seen.Count, 2, 3);
+        Assert.InRange(most, 1, 2);
+        Assert.All(seen, n => Assert.True(int.Parse(n.text!.Text) % 10 == 0 && int.Parse(n.text.Text) <= 110, n.text.Text));
+    }
 }
+

@@ -26,7 +26,7 @@ public class EdgeMarkerTests
 
         var markers = scene.World.FindObjectOfType<EdgeMarkers>()!;
         Assert.Equal(3, markers.Shown); // not the one inside the view, nor the one far away
-        var arrows = markers.Arrows.Take(3).Select(a => (a.Transform.Position, a.Transform.LocalRotation, a.sprite!.Name)).ToArray();
+        var arrows = markers.Arrows.Take(3).Select(a => (a.Transform.Position, a.Transform.LocalRotation, a.Sprite!.Name)).ToArray();
         // Left of the field: on its left edge, pointing left.
         AssertNear(new Vector3(-(4.5f - markers.sideInset), 0f, 0f), arrows[0].Position);
         Assert.Equal(180f, MathF.Abs(arrows[0].LocalRotation), 1);

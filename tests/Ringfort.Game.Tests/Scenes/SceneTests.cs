@@ -138,8 +138,8 @@ public class SceneTests : IDisposable
         Assert.Equal(title, LevelSO.StageTitle(level - 1, record));
 
         var background = _world.Objects.Single(o => o.Name == "Background").GetComponent<SpriteRenderer>()!;
-        Assert.Same(record.theme.background, background.sprite);
-        Assert.NotSame(_world.Rendering.Sprites.Find("background"), background.sprite);
+        Assert.Same(record.theme.background, background.Sprite);
+        Assert.NotSame(_world.Rendering.Sprites.Find("background"), background.Sprite);
         Assert.Same(record.theme.music, AudioManager.Instance!.sourceMusic!.Clip);
     }
 
@@ -178,6 +178,6 @@ public class SceneTests : IDisposable
         Assert.Equal(new[] { false }, ended);
         Assert.True(Tower.Instance!.HP <= 0f);
         Assert.True(Tower.Instance.Explosion!.ActiveSelf);
-        Assert.Equal("tower_broken", Tower.Instance.imgTower!.sprite!.Name);
+        Assert.Equal("tower_broken", Tower.Instance.imgTower!.Sprite!.Name);
     }
 }

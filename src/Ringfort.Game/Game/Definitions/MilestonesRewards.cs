@@ -1,3 +1,5 @@
+using System.ComponentModel.DataAnnotations;
+
 namespace Ringfort.Game.Definitions;
 
 /// <summary>The coins of one of a level's milestone chests.</summary>
@@ -8,5 +10,5 @@ public sealed class MilestonesRewards
     public Milestones milestone;
 
     /// <summary>Coins granted when the chest is opened on the level map.</summary>
-    public int reward;
+    [Range(0, 1_000_000)] public int reward;
 }

@@ -22,6 +22,8 @@ public sealed class DmgAnimation : Component
 
     private Color _color = Color.White;
     private float _opacity = 1f;
+    private Vector3 _scale;
+    private bool _scaleTaken;
     private Action<float>? _setOpacity;
     private Action? _startFade;
 
@@ -66,10 +68,39 @@ public sealed class DmgAnimation : Component
     {
         Opacity = 1f;
         var t = Transform;
+        if (_scaleTaken) t.LocalScale = _scale; // a number reused while it popped comes back at its size
         t.Position += new Vector3(0f, 0.2f, 0f);
         _startFade ??= StartFade;
         World.Tweens.Move(t, t.Position + new Vector3(0f, 0.5f, 0f), 0.3f).WithEase(Ease.OutCubic).OwnedBy(this).WhenDone(_startFade);
     }
+
+    /// <summary>
+    /// Shows <paramref name="total"/>, the sum of the hits gathered on one target, in the critical
+    /// colour when any of them was critical: the number pops, stays where it has risen to at full
+    /// opacity for a moment and then fades as a single number does.
+    /// </summary>
+    public void ShowMerged(float total, bool isCritical)
+    {
+        ChangeText(total, isCritical);
+        World.Tweens.Cancel(this);
+        Opacity = 1f;
+        var t = Transform;
+        if (!_scaleTaken)
+        {
+            _scale = t.LocalScale;
+            _scaleTaken = true;
+        }
+        t.LocalScale = _scale * MergePop;
+        World.Tweens.Scale(t, _scale, 0.18f).WithEase(Ease.OutBack).OwnedBy(this);
+        _setOpacity ??= SetOpacity;
+        World.Tweens.Value(1f, 0f, 1f, _setOpacity).WithDelay(MergeHold).WithEase(Ease.OutCubic).OwnedBy(this);
+    }
+
+    /// <summary>How much bigger a number shows for a moment when a hit joins it.</summary>
+    public const float MergePop = 1.3f;
+
+    /// <summary>Seconds a number stays at full opacity after a hit joins it, before it fades.</summary>
+    public const float MergeHold = 0.35f;
 
     private void StartFade()
     {

@@ -83,7 +83,7 @@ public sealed class EdgeMarkers : Component
         float ty = MathF.Abs(p.Y) > 1e-4f ? (p.Y > 0f ? top : bottom) / MathF.Abs(p.Y) : float.MaxValue;
         var at = centre + p * MathF.Min(tx, ty);
         var sprite = IsBoss(enemy) ? bossSprite : normalSprite;
-        if (!ReferenceEquals(arrow.sprite, sprite)) arrow.sprite = sprite;
+        if (!ReferenceEquals(arrow.Sprite, sprite)) arrow.Sprite = sprite;
         var t = arrow.Transform;
         t.Position = new Vector3(at, 0f);
         t.LocalRotation = MathF.Atan2(p.Y, p.X) * (180f / MathF.PI);

@@ -64,7 +64,7 @@ public sealed class EnemyLook : Component
     {
         _flash = 0f;
         _lastHp = _stats?.hp ?? 0f;
-        if (sprite != null) sprite.color = Color.White;
+        if (sprite != null) sprite.Color = Color.White;
     }
 
     // PERF: a few sines per enemy per frame; no allocation.
@@ -98,16 +98,16 @@ public sealed class EnemyLook : Component
         if (sprite == null) return;
         if (_stats.isExploding)
         {
-            sprite.color = MathF.Sin(_clock * 24f) > 0f ? fuseColor : Color.White;
+            sprite.Color = MathF.Sin(_clock * 24f) > 0f ? fuseColor : Color.White;
         }
         else if (_flash > 0f)
         {
             _flash -= dt;
-            sprite.color = hitColor;
+            sprite.Color = hitColor;
         }
         else
         {
-            sprite.color = Color.White;
+            sprite.Color = Color.White;
         }
     }
 }

@@ -29,6 +29,15 @@ public sealed class PowerupCardUI : Component, IPointerDownHandler, IPointerUpHa
     /// <summary>Shows the card's kind (its <c>cardType</c> label) in small capitals, when the layout has it.</summary>
     public TextLabel? kind;
 
+    /// <summary>The card's frame, tinted with its rarity tier's colour.</summary>
+    public Image? frame;
+
+    /// <summary>Shows the card's rarity tier ("RARE") in the tier's colour.</summary>
+    public TextLabel? rarity;
+
+    /// <summary>The rarity tiers of the draw; without it the frame keeps its authored look.</summary>
+    public CardRarityTable? rarityTable;
+
     /// <summary>Real seconds (at speed 1) during which a new slot ignores clicks.</summary>
     public const float ClickGuardSeconds = 0.4f;
 
@@ -56,8 +65,18 @@ public sealed class PowerupCardUI : Component, IPointerDownHandler, IPointerUpHa
         card = data;
         if (title != null) title.Text = data.title ?? "";
         if (icon != null) icon.Sprite = card.icon;
-        if (description != null) description.Text = DescriptionLines(card.description);
+        if (description != null) description.Text = DescriptionLines(PowerUps.CardText.Fill(card.description, card));
         if (kind != null) kind.Text = (card.cardType ?? "").ToUpperInvariant();
+        var tier = rarityTable?.TierOf(card.chance);
+        if (tier != null)
+        {
+            if (frame != null) frame.Color = tier.color;
+            if (rarity != null)
+            {
+                rarity.Text = tier.title.ToUpperInvariant();
+                rarity.Color = tier.color;
+            }
+        }
         card.requirements.Initialize();
         _onComplete = onComplete;
         _armed = true;

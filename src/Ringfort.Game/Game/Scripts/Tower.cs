@@ -77,7 +77,7 @@ public sealed class Tower : Component, ITowerController
             if (value <= 0f)
             {
                 Explosion?.SetActive(true);
-                if (imgTower != null && sprBroken != null) imgTower.sprite = sprBroken;
+                if (imgTower != null && sprBroken != null) imgTower.Sprite = sprBroken;
             }
         }
     }

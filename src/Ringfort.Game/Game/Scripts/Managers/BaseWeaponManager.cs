@@ -40,6 +40,9 @@ public sealed class BaseWeaponManager : Component
     /// <summary>Raised after a weapon was added.</summary>
     public event Action? weaponAdded;
 
+    /// <summary>Gathers the damage numbers of each target into one (see <see cref="DamageNumberMerge"/>).</summary>
+    [NonSerialized] public DamageNumberMerge numbers = new();
+
     // Hit effects waiting for the end of the frame to be placed. PERF: one long-lived routine places
     // them and the pool's delayed push returns them, instead of a routine per hit.
     private readonly List<PendingHit> _pending = new(64);
@@ -175,18 +178,24 @@ public sealed class BaseWeaponManager : Component
                     hit.Effect.Transform.Position = at;
                     hit.Effect.SetActive(true);
                 }
-                if (hit.Text != null)
-                {
-                    hit.Text.Transform.Position = at;
-                    hit.Text.SetActive(true);
-                    var number = hit.Text.GetComponent<DmgAnimation>();
-                    if (number != null)
-                    {
-                        number.ChangeText(hit.Damage, hit.IsCritical);
-                        number.PlayTextAnimation();
-                    }
-                }
                 pool?.Push(hit.Effect, hit.Delay);
+                if (hit.Text == null) continue;
+                // A hit on a target whose number is still gathering joins it; the spare number goes back at once.
+                double now = World.Time.FrameTime;
+                if (numbers.TryMerge(hit.Pos, hit.Damage, hit.IsCritical, now))
+                {
+                    pool?.Push(hit.Text);
+                    continue;
+                }
+                hit.Text.Transform.Position = at;
+                hit.Text.SetActive(true);
+                var number = hit.Text.GetComponent<DmgAnimation>();
+                if (number != null)
+                {
+                    number.ChangeText(hit.Damage, hit.IsCritical);
+                    number.PlayTextAnimation();
+                    numbers.Track(hit.Pos, number, hit.Damage, hit.IsCritical, now);
+                }
                 pool?.Push(hit.Text, hit.Delay);
             }
             _placing.Clear();

@@ -42,6 +42,14 @@ public abstract class IPowerUp : DefinitionRecord
     /// <summary>A whole number in plain decimal.</summary>
     protected static string Display(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>A number in plain decimal without trailing zeros (0.5, 1.25, 10).</summary>
-    protected static string Display(float value) => value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>
+    /// A number in plain decimal without trailing zeros (0.5, 1.25, 10, 0.00005). The float's own
+    /// text would write small and large amounts in exponent form ("5E-05").
+    /// </summary>
+    public static string Display(float value)
+    {
+        // A float has about seven significant digits; as a decimal it keeps exactly those and prints them plainly.
+        if (float.IsFinite(value) && MathF.Abs(value) < 7.9e27f) return ((decimal)value).ToString(CultureInfo.InvariantCulture);
+        return value.ToString(CultureInfo.InvariantCulture);
+    }
 }

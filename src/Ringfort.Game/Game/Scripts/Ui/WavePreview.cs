@@ -57,7 +57,7 @@ public sealed class WavePreview : Component
             slot.root?.SetActive(used);
             if (!used) continue;
             var (kind, count) = _kinds[i];
-            if (slot.icon != null) slot.icon.Sprite = kind.template?.GetComponent<EnemyLook>()?.sprite?.sprite;
+            if (slot.icon != null) slot.icon.Sprite = kind.template?.GetComponent<EnemyLook>()?.sprite?.Sprite;
             if (slot.count != null) slot.count.Text = string.Create(CultureInfo.InvariantCulture, $"\u00D7{count}");
         }
     }

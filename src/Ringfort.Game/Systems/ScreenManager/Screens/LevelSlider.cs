@@ -120,7 +120,7 @@ public sealed class LevelSlider : Component
     {
         var reward = Reward(LevelAt(lvl), milestone);
         if (reward == null) return;
-        ProfileManager.Coin += reward.reward;
+        ProfileManager.AddCoins(reward.reward);
         coinsUpdate?.Invoke();
         if (levelComplete == null) return;
         switch (milestone)
