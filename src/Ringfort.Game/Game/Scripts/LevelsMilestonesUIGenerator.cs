@@ -85,6 +85,7 @@ public sealed class LevelsMilestonesUIGenerator : Component
             var ui = badge.GetComponent<LevelsInformationUI>();
             var icon = p < rewardWeaponIcons.Length ? rewardWeaponIcons[p] : null;
             if (ui != null && level != null) ui.SetUp(level, n, color, icon, p == selected);
+            ui?.ShowState(won, !Ringfort.Systems.ScreenManager.Screens.LevelPanel.IsPlayable(profile, p, count));
             if (SameColor(color, currentLevel)) CenterToItem((RectTransform)badge.Transform, p);
         }
     }

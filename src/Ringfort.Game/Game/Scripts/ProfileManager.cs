@@ -276,6 +276,37 @@ public static class ProfileManager
         }
     }
 
+    /// <summary>
+    /// Starts the player's progress over: the profile file as it is now is kept beside it as
+    /// <c>playerProfile.json.backup-yyyyMMdd-HHmmss.json</c>, never simply deleted, then a fresh
+    /// profile is saved in its place and the stored unfinished run and the menu tutorial's flag are
+    /// dropped (the volumes and options stay). Returns the backup's path ("" when there was no file
+    /// yet), or null when no copy could be kept: then nothing is reset.
+    /// </summary>
+    public static string? ResetProgress()
+    {
+        var world = World.CurrentOrThrow;
+        string backup = "";
+        try
+        {
+            if (File.Exists(saveDataPath))
+                backup = BrokenFileKeeper.KeepCopy(saveDataPath, File.ReadAllBytes(saveDataPath), world.Clock.GetLocalNow().DateTime, "backup");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Error($"{saveDataPath}: progress not reset, no backup copy could be kept ({e.Message})");
+            return null;
+        }
+        playerData = new PlayerData();
+        _mayWrite = true;
+        Save();
+        world.Prefs.DeleteKey(GameStateManager.PrefsKey);
+        world.Prefs.DeleteKey(TutorialManager.PrefsKey);
+        world.Prefs.Flush();
+        world.Log.Write(backup.Length > 0 ? $"progress reset; the previous profile is kept as {backup}" : "progress reset");
+        return backup;
+    }
+
     /// <summary>Replaces the profile in memory with a fresh one; the caller saves.</summary>
     public static void ClearData() => playerData = new PlayerData();
 
