@@ -170,8 +170,9 @@ public static class Program
         if (!audio.IsAudible) stderr.WriteLine("Ringfort: no sound device found; playing without sound.");
         world.Audio.Backend = audio;
         world.Audio.Library = content.Sounds;
-        // The music is made while the game starts and the menu shows; without a device, never.
-        if (audio.IsAudible) _ = content.Sounds.MakeMusicInBackground();
+        // The music is made while the game starts and the menu shows, the piece heard first first;
+        // without a device, never.
+        if (audio.IsAudible) _ = content.Sounds.MakeMusicInBackground(FirstMusic(db, options.Level));
 
         GameApp.Register(world);
         if (options.Weapons != null && db.TryGet<Ringfort.Game.Definitions.WeaponConfigSO>("WeaponConfigSO", out var catalogue))
@@ -195,6 +196,7 @@ public static class Program
         options.Window.Icon = IconImage.FromSprite(content.Sprites, AppIconSprite);
         options.Window.AssetRoot = fontRoot;
         int code = WindowHost.Run(world, options.Window, stderr.WriteLine);
+        Ringfort.Game.Scripts.ProfileManager.Flush();
         prefs.Flush();
         return code;
     }
@@ -215,4 +217,12 @@ public static class Program
     public const string AppIconSprite = "app_icon";
 
     private static string Count(int n, string noun) => n == 1 ? $"1 {noun}" : $"{n} {noun}s";
+
+    /// <summary>The piece of music the game plays first: the level's theme when one is started at once, else the menu's.</summary>
+    private static string FirstMusic(ContentDatabase db, int? level)
+    {
+        var levels = GameApp.Catalogue(db).levels;
+        if (level is int n && n >= 1 && n <= levels.Count && levels[n - 1].theme?.music is { } music) return music.Name;
+        return "music_menu";
+    }
 }

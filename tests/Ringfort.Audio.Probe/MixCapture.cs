@@ -14,6 +14,12 @@ internal sealed class MixCapture
         }
     }
 
+    /// <summary>Everything captured so far, both channels.</summary>
+    public float[] All()
+    {
+        lock (_gate) return _samples.ToArray();
+    }
+
     /// <summary>The left channel of everything captured so far.</summary>
     public float[] Left()
     {

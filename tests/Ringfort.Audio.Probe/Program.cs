@@ -12,7 +12,9 @@ namespace Ringfort.Audio.Probe;
 /// <summary>
 /// Plays a scenario through <see cref="RaylibAudioBackend"/> in real time and prints one JSON line
 /// describing the captured mix. Scenarios: "oneshot" (a tone at volume 0.6 and pitch 1.5),
-/// "overlap" (one clip twice at once at two pitches) and "music" (a looped tone, paused for 0.3 s).
+/// "overlap" (one clip twice at once at two pitches), "music" (a looped tone, paused for 0.3 s) and
+/// "replay CALLS GAME-ROOT" (the backend calls of a recorded stretch of the game, in real time, with
+/// the game's own sounds from GAME-ROOT/content/sounds).
 /// </summary>
 public static class Program
 {
@@ -33,6 +35,7 @@ public static class Program
         var capture = new MixCapture();
         AudioCallback<float> callback = capture.OnMixed; // kept alive while attached
         RL.AttachAudioMixedProcessor(callback);
+        if (scenario == "replay") return Replay(backend, capture, callback, args[1], args[2], result);
 
         var world = new World();
         world.Audio.Backend = backend;
@@ -97,6 +100,61 @@ public static class Program
         double measured = left.Length / elapsed;
         int rate = Math.Abs(measured - 44100) < Math.Abs(measured - 48000) ? 44100 : 48000;
         Describe(result, left, rate);
+        Console.WriteLine(JsonSerializer.Serialize(result));
+        return 0;
+    }
+
+    private static int Replay(RaylibAudioBackend backend, MixCapture capture, AudioCallback<float> callback, string callsFile, string gameRoot, Dictionary<string, object?> result)
+    {
+        var library = SoundLibrary.BuildAll(gameRoot);
+        using var doc = JsonDocument.Parse(File.ReadAllText(callsFile));
+        var calls = doc.RootElement.EnumerateArray().Select(c => c.EnumerateArray().ToArray()).ToList();
+        // Music used by the stretch is made before the clock starts, as the game makes it while it starts.
+        foreach (var c in calls)
+            if (c[3].GetString() is { Length: > 0 } name && library.TryGet(name, out var clip)) clip.Make();
+
+        var mixer = backend.Mixer!;
+        mixer.ResetFigures();
+        var clock = Stopwatch.StartNew();
+        foreach (var c in calls)
+        {
+            double at = c[0].GetDouble();
+            while (clock.Elapsed.TotalSeconds < at) Thread.Sleep(1);
+            var kind = (AudioEventKind)c[1].GetInt32();
+            int voice = c[2].GetInt32();
+            float volume = c[4].GetSingle(), pitch = c[5].GetSingle();
+            switch (kind)
+            {
+                case AudioEventKind.Play: backend.Play(voice, library.Get(c[3].GetString()!), volume, pitch, c[6].GetBoolean(), (AudioBus)c[7].GetInt32()); break;
+                case AudioEventKind.SetVolume: backend.SetVolume(voice, volume); break;
+                case AudioEventKind.SetPitch: backend.SetPitch(voice, pitch); break;
+                case AudioEventKind.Pause: backend.Pause(voice); break;
+                case AudioEventKind.Resume: backend.Resume(voice); break;
+                case AudioEventKind.Stop: backend.Stop(voice); break;
+                case AudioEventKind.End: backend.End(voice); break;
+                case AudioEventKind.SetBusGain: backend.SetBusGain((AudioBus)c[7].GetInt32(), volume); break;
+            }
+        }
+        Thread.Sleep(300); // the last sounds play out
+        RL.DetachAudioMixedProcessor(callback);
+        GC.KeepAlive(callback);
+
+        var both = capture.All();
+        float peak = 0;
+        int runs = 0, run = 0;
+        foreach (float x in both)
+        {
+            peak = MathF.Max(peak, MathF.Abs(x));
+            if (MathF.Abs(x) >= 0.999f) { if (++run == 2) runs++; }
+            else run = 0;
+        }
+        result["seconds"] = Math.Round(clock.Elapsed.TotalSeconds, 2);
+        result["frames"] = both.Length / 2;
+        result["peak"] = Math.Round(peak, 4);
+        result["clippedRuns"] = runs;
+        result["peakVoices"] = mixer.PeakVoices;
+        result["droppedVoices"] = mixer.DroppedVoices;
+        result["maxGainReductionDb"] = Math.Round(mixer.Limiter.MaxGainReductionDb, 2);
         Console.WriteLine(JsonSerializer.Serialize(result));
         return 0;
     }

@@ -5,9 +5,9 @@ namespace Ringfort.Audio.Tests;
 /// <summary>The device backend measured at the real mixer's output (the probe's captured mix).</summary>
 public class NullDeviceMixerTests
 {
-    private static JsonElement Probe(string scenario)
+    private static JsonElement Probe(string scenario, params string[] arguments)
     {
-        var r = ProbeRunner.Run(scenario);
+        var r = ProbeRunner.Run(scenario, arguments);
         Assert.True(r.GetProperty("ready").GetBoolean(), $"the null device did not open: {r}");
         return r;
     }

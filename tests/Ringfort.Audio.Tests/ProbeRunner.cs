@@ -10,7 +10,7 @@ namespace Ringfort.Audio.Tests;
 /// </summary>
 internal static class ProbeRunner
 {
-    public static JsonElement Run(string scenario)
+    public static JsonElement Run(string scenario, params string[] arguments)
     {
         var fakeLibs = Directory.CreateTempSubdirectory("no-audio-libs");
         try
@@ -26,6 +26,7 @@ internal static class ProbeRunner
             };
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Ringfort.Audio.Probe.dll"));
             start.ArgumentList.Add(scenario);
+            foreach (var a in arguments) start.ArgumentList.Add(a);
             start.Environment["LD_LIBRARY_PATH"] = fakeLibs.FullName;
 
             using var child = Process.Start(start) ?? throw new InvalidOperationException("the audio probe did not start");

@@ -10,15 +10,16 @@ namespace Ringfort.Engine.Audio;
 /// It also keeps a crowd of sounds in hand: effect voices are capped at <see cref="MaxVoices"/>
 /// (a new sound takes the voice of the oldest one that matters no more than it, or is turned away),
 /// a clip started several times in one frame plays once a little louder, a clip with a retrigger
-/// interval skips starts that follow too closely, and the music dips under jingles.
+/// interval skips starts that follow too closely, the music dips under jingles, and everything dips
+/// under a foreground sound (the tower's damage).
 /// </summary>
 public sealed class AudioSystem
 {
     /// <summary>Effect voices playing at once when content sets no other cap.</summary>
     public const int DefaultMaxVoices = 32;
 
-    /// <summary>The most a merge raises a clip: twice the level (+6 dB), reached at four starts in a frame.</summary>
-    public const float MaxMergeGain = 2f;
+    /// <summary>The most a merge raises a clip: +4 dB, reached at three starts in a frame.</summary>
+    public const float MaxMergeGain = 1.6f;
 
     private readonly World _world;
     private readonly List<AudioVoice> _active = new();
@@ -30,6 +31,8 @@ public sealed class AudioSystem
     private float _effectsGain = 1f, _musicGain = 1f;
     private float _duck = 1f, _sentMusic = 1f, _sentEffects = 1f;
     private float _duckUntil = float.NegativeInfinity;
+    private float _foregroundUntil = float.NegativeInfinity;
+    private float _effectsDuck = 1f;
 
     internal AudioSystem(World world) => _world = world;
 
@@ -95,6 +98,22 @@ public sealed class AudioSystem
     /// <summary>Seconds the music takes to come back after a dip.</summary>
     public float DuckRelease { get; set; } = 0.6f;
 
+    /// <summary>
+    /// Sounds of this priority or more (the tower's damage) are the foreground: while one plays, every
+    /// other effect dips by <see cref="ForegroundDuckDb"/> and the music dips too, so it is heard
+    /// however busy the battle.
+    /// </summary>
+    public int ForegroundPriority { get; set; } = 5;
+
+    /// <summary>Decibels the other effects dip by under a foreground sound.</summary>
+    public float ForegroundDuckDb { get; set; } = 5f;
+
+    /// <summary>Seconds at most the others stay dipped after a foreground sound starts, before they come back.</summary>
+    public float ForegroundHold { get; set; } = 0.15f;
+
+    /// <summary>The other effects' dip now, 1 when no foreground sound plays.</summary>
+    public float EffectsDuck => _effectsDuck;
+
     /// <summary>The music's dip now, 1 when it is not dipped.</summary>
     public float MusicDuck => _duck;
 
@@ -142,8 +161,16 @@ public sealed class AudioSystem
             if (_effectVoices > Figures.PeakVoices) Figures.PeakVoices = _effectVoices;
             _lastStart[clip] = now;
         }
-        if (clip.Role == SoundRole.Jingle) DuckMusic(clip.Length / Math.Max(owner.Pitch, AudioSource.MinPitch));
-        _backend.Play(v.Id, clip, Clamp01(owner.Volume * volumeScale), owner.Pitch, loop, clip.Bus);
+        float heard = clip.Length / Math.Max(owner.Pitch, AudioSource.MinPitch);
+        if (clip.Role == SoundRole.Jingle) DuckMusic(heard);
+        if (effect && clip.Priority >= ForegroundPriority)
+        {
+            // Its onset is what must come through: the rest dips for that, not for its whole tail.
+            float hold = MathF.Min(heard, ForegroundHold);
+            DuckMusic(hold);
+            _foregroundUntil = MathF.Max(_foregroundUntil, now + hold);
+        }
+        _backend.Play(v.Id, clip, Level(v, owner.Volume), owner.Pitch, loop, clip.Bus);
         return v;
     }
 
@@ -164,7 +191,7 @@ public sealed class AudioSystem
             v.BaseScale = MathF.Max(v.BaseScale, level);
             v.Merged++;
             v.VolumeScale = v.BaseScale * MathF.Min(MathF.Sqrt(v.Merged), MaxMergeGain);
-            _backend.SetVolume(v.Id, Clamp01(ownerVolume * v.VolumeScale));
+            _backend.SetVolume(v.Id, Level(v, ownerVolume));
             Figures.Merged++;
             return true;
         }
@@ -217,7 +244,15 @@ public sealed class AudioSystem
         _free.Push(v);
     }
 
-    internal void SetVolume(AudioVoice v, float sourceVolume) => _backend.SetVolume(v.Id, Clamp01(sourceVolume * v.VolumeScale));
+    internal void SetVolume(AudioVoice v, float sourceVolume) => _backend.SetVolume(v.Id, Level(v, sourceVolume));
+
+    /// <summary>A voice's volume as heard: its source's volume times its own, under a foreground sound if one plays.</summary>
+    private float Level(AudioVoice v, float sourceVolume)
+    {
+        float level = sourceVolume * v.VolumeScale;
+        if (v.Clip.Bus == AudioBus.Effects && v.Clip.Priority < ForegroundPriority) level *= _effectsDuck;
+        return Clamp01(level);
+    }
 
     internal void SetPitch(AudioVoice v, float pitch) => _backend.SetPitch(v.Id, pitch);
 
@@ -266,6 +301,7 @@ public sealed class AudioSystem
             Release(v, finished: true);
         }
         UpdateDuck(realDeltaTime);
+        UpdateForeground(realDeltaTime);
         _backend.Update(realDeltaTime);
     }
 
@@ -279,6 +315,20 @@ public sealed class AudioSystem
         _duck += (target - _duck) * k;
         if (MathF.Abs(_duck - target) < 0.005f) _duck = target; // under 0.05 dB: the rest in one glide
         SendBusGains();
+    }
+
+    private void UpdateForeground(float dt)
+    {
+        bool on = _world.Time.RealTime < _foregroundUntil;
+        float target = on ? MathF.Pow(10f, -ForegroundDuckDb / 20f) : 1f;
+        if (_effectsDuck == target) return;
+        // In at once (the device glides it over a few milliseconds), out over a fifth of a second.
+        float k = target < _effectsDuck ? 1f : 1f - MathF.Exp(-dt / 0.2f);
+        _effectsDuck += (target - _effectsDuck) * k;
+        if (MathF.Abs(_effectsDuck - target) < 0.005f) _effectsDuck = target;
+        foreach (var v in _active)
+            if (v.Owner != null && v.Clip.Bus == AudioBus.Effects && v.Clip.Priority < ForegroundPriority)
+                _backend.SetVolume(v.Id, Level(v, v.Owner.Volume));
     }
 
     private void SendBusGains()

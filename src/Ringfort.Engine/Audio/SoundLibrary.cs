@@ -47,14 +47,20 @@ public sealed class SoundLibrary
     /// <summary>
     /// Starts making every piece of music not made yet, one after another on a worker thread, so
     /// that it is ready by the time it is played (a play that comes first waits for its piece).
+    /// The pieces named in <paramref name="first"/> are made first, in that order; the rest by name.
     /// </summary>
-    public Task MakeMusicInBackground()
+    public Task MakeMusicInBackground(params string[] first)
     {
         var pending = new List<AudioClip>();
         foreach (var clip in _clips.Values)
             if (!clip.IsMade) pending.Add(clip);
         if (pending.Count == 0) return Task.CompletedTask;
-        pending.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
+        int Rank(AudioClip c)
+        {
+            int i = Array.IndexOf(first, c.Name);
+            return i < 0 ? first.Length : i;
+        }
+        pending.Sort((a, b) => Rank(a) != Rank(b) ? Rank(a).CompareTo(Rank(b)) : string.CompareOrdinal(a.Name, b.Name));
         return Task.Run(() =>
         {
             foreach (var clip in pending) clip.Make();

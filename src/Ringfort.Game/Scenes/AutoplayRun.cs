@@ -115,6 +115,7 @@ public static class AutoplayRun
         }
         finally
         {
+            ProfileManager.Flush(); // coins still on their way to the file land before the folder may go
             if (catalogue != null && startingWeapons != null)
             {
                 catalogue.TowerWeapons.Clear();

@@ -44,4 +44,16 @@ public class SoundLibraryTests
         var lib = SoundLibrary.BuildAll(AppContext.BaseDirectory);
         Assert.All(lib.Clips, c => Assert.Equal(c.Role != SoundRole.Music, c.IsMade));
     }
+
+    [Fact]
+    public async Task The_background_makes_the_piece_heard_first_first_and_skips_what_is_made()
+    {
+        var order = new List<string>();
+        var library = new SoundLibrary();
+        foreach (var name in new[] { "a", "b", "c" })
+            library.Add(new AudioClip(name, 10, () => { lock (order) order.Add(name); return new float[10]; }) { Role = SoundRole.Music });
+        library.Get("b").Make();
+        await library.MakeMusicInBackground("c");
+        Assert.Equal(["b", "c", "a"], order);
+    }
 }

@@ -30,8 +30,8 @@ public class VoiceManagementTests
     [Theory]
     [InlineData(1, 0.3f)]
     [InlineData(2, 0.4243f)] // two uncorrelated copies: +3 dB
-    [InlineData(4, 0.6f)]    // the bound: +6 dB
-    [InlineData(50, 0.6f)]
+    [InlineData(3, 0.48f)]   // the bound: +4 dB
+    [InlineData(50, 0.48f)]
     public void A_clip_started_several_times_in_one_frame_plays_once_a_bounded_step_louder(int starts, float volume)
     {
         var hit = Clip("hit", SoundRole.Hit);
@@ -137,6 +137,31 @@ public class VoiceManagementTests
         Assert.InRange(Music(), dipped + 0.01f, 0.8f);
         _host.RunFor(3f);
         Assert.Equal(0.8f, Music());
+        Assert.Equal(1f, _world.Audio.MusicDuck);
+    }
+
+    [Fact]
+    public void The_towers_damage_dips_every_other_effect_and_the_music_for_its_onset()
+    {
+        var hit = new AudioClip("long hit", new float[3 * 44100]) { Role = SoundRole.Hit };
+        var damage = Clip("damage", SoundRole.Cue, priority: 5);
+        _source.PlayOneShot(hit, 0.8f);
+        _host.StepFrames(1);
+        float Latest(AudioClip clip) => _recorder.Events.Last(e => e.Voice == Played(clip).Last().Voice).Volume;
+        float dip = MathF.Pow(10, -_world.Audio.ForegroundDuckDb / 20);
+
+        _source.PlayOneShot(damage);
+        _host.StepFrames(1);
+        Assert.Equal(1f, Latest(damage));                  // the damage itself is not dipped
+        Assert.Equal(0.8f * dip, Latest(hit), 3);          // the hit already playing is
+        _source.PlayOneShot(Clip("late hit", SoundRole.Hit), 0.8f);
+        Assert.Equal(0.8f * dip, _recorder.Played.Last().Volume, 3); // and so is one that starts now
+        Assert.True(_world.Audio.MusicDuck < 1f);
+
+        _host.RunFor(1.5f);                                // past its onset, the effects come back
+        Assert.Equal(0.8f, Latest(hit), 3);
+        Assert.Equal(1f, _world.Audio.EffectsDuck);
+        _host.RunFor(3f);                                  // and the music, more slowly
         Assert.Equal(1f, _world.Audio.MusicDuck);
     }
 }

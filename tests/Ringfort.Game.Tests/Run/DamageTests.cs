@@ -45,13 +45,52 @@ public class DamageTests
 
         Assert.Equal(7, EnemyDamageHandler.coinsEarned);
         Assert.Equal(507, ProfileManager.Coin);
-        Assert.Contains("\"Coin\": 507", File.ReadAllText(ProfileManager.saveDataPath));
         Assert.Equal(3, ActiveCoins(run));
-        run.Steps(49);
+        run.Steps(1); // the frame hands the coins to the file's writer
+        ProfileManager.WaitForWrites();
+        Assert.Contains("\"Coin\": 507", File.ReadAllText(ProfileManager.saveDataPath));
+        run.Steps(48);
         Assert.Empty(reported);
         run.Steps(1);
         Assert.Equal(new[] { 7 }, reported);
         Assert.Equal(0, ActiveCoins(run));
+    }
+
+    [Fact]
+    public void Coins_of_many_kills_reach_the_file_at_most_every_half_second_and_a_save_or_a_scene_change_takes_them_at_once()
+    {
+        using var run = RunWorld.WithWaves(Content.Wave(Content.Chunk(Still, 6, coinChance: 1f)));
+        run.Start();
+        run.Steps(2);
+        string Stored()
+        {
+            ProfileManager.WaitForWrites();
+            return System.Text.RegularExpressions.Regex.Match(File.ReadAllText(ProfileManager.saveDataPath), "\"Coin\": (\\d+)").Groups[1].Value;
+        }
+
+        // Timeline: a kill, its coins written in the next frame; kills 0.1 s and 0.3 s later wait
+        // until half a second has passed since that write, then land together.
+        RunWorld.Hit(run.Enemies[0], 10f);
+        run.Steps(1);
+        Assert.Equal("507", Stored());
+        run.StepSeconds(0.1f);
+        RunWorld.Hit(run.Enemies[0], 10f);
+        run.StepSeconds(0.2f);
+        RunWorld.Hit(run.Enemies[0], 10f);
+        run.StepSeconds(0.1f);
+        Assert.Equal("507", Stored());
+        run.StepSeconds(0.15f);
+        Assert.Equal("521", Stored());
+
+        // A save (a wave's end, a purchase) writes waiting coins at once; so does the scene's end.
+        RunWorld.Hit(run.Enemies[0], 10f);
+        ProfileManager.Save();
+        Assert.Equal("528", Stored());
+        RunWorld.Hit(run.Enemies[0], 10f);
+        run.World.Destroy(run.DamageHandler.GameObject);
+        run.Steps(1);
+        Assert.Equal("535", Stored());
+        Assert.Equal(535, ProfileManager.Coin);
     }
 
     [Fact]

@@ -68,6 +68,7 @@ public class WaveFlowTests
         Assert.Equal(new[] { 1 }, profile.UnseenNewLevels);
         Assert.Contains("You Win", run.LogLines);
         Assert.Contains(AnalyticsKit.Prefix + "game finished completed=true score=500 level=0", run.LogLines);
+        ProfileManager.WaitForWrites(); // the run hands its saves to the background writer
         Assert.Contains("\"LevelIndex\": 0", File.ReadAllText(ProfileManager.saveDataPath));
     }
 

@@ -23,16 +23,17 @@ public static class Synthesizer
 
     /// <summary>
     /// The loudness in LUFS (see <see cref="LoudnessMeter"/>) a sound of <paramref name="role"/> is made at,
-    /// so that the same volume in content means the same loudness for every clip. Clicks sit low, shots
-    /// under hits (there are more of them), cues and jingles above, music at the level of a quiet room.
+    /// so that the same volume in content means the same loudness for every clip. Shots and hits sit
+    /// low (a battle plays dozens a second and they add up), clicks above them, cues and jingles on top
+    /// (a jingle stands over the music, which dips under it); music at -18.
     /// </summary>
     public static float TargetLoudness(SoundRole role) => role switch
     {
-        SoundRole.Ui => -24f,
-        SoundRole.Shot => -24f,
-        SoundRole.Hit => -22f,
-        SoundRole.Cue => -20f,
-        SoundRole.Jingle => -19f,
+        SoundRole.Shot => -28f,
+        SoundRole.Hit => -27f,
+        SoundRole.Ui => -22f,
+        SoundRole.Cue => -18f,
+        SoundRole.Jingle => -16f,
         _ => -18f,
     };
 

@@ -64,7 +64,14 @@ public sealed class EnemyDamageHandler : Component
     }
 
     /// <inheritdoc/>
-    protected override void OnDestroy() => OnHit -= ApplyDamage;
+    protected override void OnDestroy()
+    {
+        OnHit -= ApplyDamage;
+        ProfileManager.SaveWaitingCoins();
+    }
+
+    /// <summary>Has the coins of the kills written from the frame, at most every half second, never from the step.</summary>
+    protected override void OnUpdate() => ProfileManager.SaveCoinsIfDue(World.Time.RealTime);
 
     /// <summary>Books one hit.</summary>
     public void ApplyDamage(EnemyController enemy, EWeaponType weaponType, float damage) => IApplyDamage(enemy, weaponType, damage);
@@ -117,7 +124,7 @@ public sealed class EnemyDamageHandler : Component
                 listOfCoins.Add(coin);
             }
         }
-        ProfileManager.AddCoins(gold);
+        ProfileManager.CollectCoins(gold);
         AudioManager.Instance?.Play(AudioEventType.CollectCoin);
         _coinCleanups.Add(CoinFlightSteps);
     }

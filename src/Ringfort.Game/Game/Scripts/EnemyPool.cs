@@ -33,11 +33,25 @@ public sealed class EnemyPool : Component
         var name = template.GameObject.Name;
         var pool = Pool;
         if (pool.TryTake(name, out var idle)) return idle;
-        var copy = World.Instantiate(template, Transform);
+        var made = Copies.Take(template.GameObject);
+        var copy = made != null ? made.GetComponent<EnemyController>()! : World.Instantiate(template, Transform);
         copy.GameObject.Name = name;
         pool.AddInUse(name, copy);
         return copy;
     }
+
+    /// <summary>Makes copies of <paramref name="template"/> ahead, up to <paramref name="count"/> in all (see <see cref="PoolCopies"/>).</summary>
+    public void Prewarm(EnemyController? template, int count)
+    {
+        if (template == null) return;
+        var name = template.GameObject.Name;
+        var pool = Pool;
+        Copies.Make(template.GameObject, count - pool.InUseCountOf(name) - pool.IdleCountOf(name));
+    }
+
+    private PoolCopies Copies => _copies ??= new PoolCopies(this);
+
+    private PoolCopies? _copies;
 
     /// <summary>Keeps <paramref name="obj"/> under its name and deactivates it.</summary>
     public void Push(EnemyController obj)

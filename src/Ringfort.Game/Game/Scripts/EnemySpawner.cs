@@ -138,6 +138,57 @@ public sealed class EnemySpawner : Component
         var camera = World.Rendering.MainCamera;
         spawnRadius = camera != null ? camera.ViewportToWorldPoint(new Vector3(1f, 1f, 0f)).Y : 0f;
         GenerateWaveCardTags = CardPool.Instace?.GenerateWaveCardTags() ?? new GameWaveCardTags();
+        MakePoolsAhead();
+    }
+
+    /// <summary>
+    /// Sizes the pools from the level's waves as the scene is made, so that no wave builds
+    /// objects in the middle of play: of every enemy kind as many as one wave brings, and as many
+    /// damage numbers, hit effects and death effects as the largest wave has enemies (about what such
+    /// a wave keeps in flight at its busiest), and for enemies that explode, as many warning circles,
+    /// blasts and blast deaths as one wave brings of them.
+    /// </summary>
+    internal void MakePoolsAhead()
+    {
+        if (_levels == null) return;
+        var enemyPool = EnemyPool.Instance;
+        var most = new Dictionary<EnemyController, int>();
+        var inWave = new Dictionary<EnemyController, int>();
+        var blasts = new Dictionary<GameObject, int>();
+        int largest = 0, exploding = 0;
+        foreach (var wave in _levels.waves)
+        {
+            inWave.Clear();
+            int total = 0, explodingInWave = 0;
+            foreach (var chunk in wave.chunks)
+            {
+                total += chunk.count;
+                var template = chunk.enemy?.template;
+                if (template != null) inWave[template] = inWave.GetValueOrDefault(template) + chunk.count;
+                var ability = chunk.enemy?.explosionAbility;
+                if (ability is { isActive: true })
+                {
+                    explodingInWave += chunk.count;
+                    if (ability.explosionEffect != null) blasts[ability.explosionEffect] = Math.Max(blasts.GetValueOrDefault(ability.explosionEffect), chunk.count);
+                }
+            }
+            largest = Math.Max(largest, total);
+            exploding = Math.Max(exploding, explodingInWave);
+            foreach (var (template, count) in inWave) most[template] = Math.Max(most.GetValueOrDefault(template), count);
+        }
+        if (enemyPool != null)
+        {
+            foreach (var (template, count) in most) enemyPool.Prewarm(template, count);
+        }
+        var objects = GameobjectPool.Instance;
+        if (objects == null) return;
+        objects.Prewarm(dmgAnimation, largest);
+        objects.Prewarm(objHitEnemy, largest);
+        objects.Prewarm(objDeathEnemy, largest);
+        if (exploding == 0) return;
+        objects.Prewarm(circleRenderer, exploding);
+        objects.Prewarm(objDeathBombEnemy, exploding);
+        foreach (var (blast, count) in blasts) objects.Prewarm(blast, count);
     }
 
     /// <inheritdoc/>
@@ -403,7 +454,7 @@ public sealed class EnemySpawner : Component
             else if (reward.reward != EWeaponType.None)
                 profile.AllUnlockedWeapons.Add(new UnlockedWeapon { weapon = reward.reward, unlockPercentage = reward.unlockPercentage });
         }
-        ProfileManager.Save();
+        ProfileManager.SaveInBackground();
     }
 
     private static UnlockedWeapon? FindUnlocked(PlayerData profile, EWeaponType weapon)
@@ -445,7 +496,7 @@ public sealed class EnemySpawner : Component
             profile.LevelsComplete.Add(new LevelComplete { LevelIndex = levelIndex, Prograss = result });
             profile.UnseenNewLevels.Add(levelIndex + 1);
         }
-        ProfileManager.Save();
+        ProfileManager.SaveInBackground();
         AnalyticsKit.GameFinished(true, ProfileManager.Coin, levelIndex);
         GameEnded?.Invoke(true);
     }

@@ -61,11 +61,26 @@ public sealed class GameobjectPool : Component
         var pool = Pool;
         // An object destroyed behind the pool's back is dropped, never handed out.
         if (pool.TryTake(template.Name, out var idle)) return idle;
-        var copy = World.Instantiate(template, Transform);
+        var copy = Copies.Take(template) ?? World.Instantiate(template, Transform);
         copy.Name = template.Name;
         pool.AddInUse(copy.Name, copy);
         return copy;
     }
+
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> ahead, up to <paramref name="count"/> in all, so that
+    /// a busy moment takes them instead of building new ones (see <see cref="PoolCopies"/>).
+    /// </summary>
+    public void Prewarm(GameObject? template, int count)
+    {
+        if (template == null) return;
+        var pool = Pool;
+        Copies.Make(template, count - pool.InUseCountOf(template.Name) - pool.IdleCountOf(template.Name));
+    }
+
+    private PoolCopies Copies => _copies ??= new PoolCopies(this);
+
+    private PoolCopies? _copies;
 
     /// <summary>
     /// Deactivates <paramref name="obj"/> and keeps it under its name; nothing when the pool is gone

@@ -88,6 +88,7 @@ public sealed class LevelsMilestonesUIGenerator : Component
             var ui = badge.GetComponent<LevelsInformationUI>();
             var icon = p < rewardWeaponIcons.Length ? rewardWeaponIcons[p] : null;
             if (ui != null && level != null) ui.SetUp(level, n, color, icon, p == selected);
+            ui?.ShowState(won, !Ringfort.Systems.ScreenManager.Screens.LevelPanel.IsPlayable(profile, p, count));
             ui?.ShowChestToClaim(Ringfort.Systems.ScreenManager.Screens.LevelSlider.HasChestToClaim(
                 Ringfort.Systems.ScreenManager.Screens.LevelPanel.Won(profile, p), level));
             badge.GetComponent<Button>()?.OnClick.AddListener(() => BadgePressed?.Invoke(p));

@@ -6,6 +6,9 @@ namespace Ringfort.Game.Scripts;
 /// <summary>
 /// Owns the player profile: loaded from "playerProfile.json" in the data folder on first use and
 /// rewritten, atomically, whenever one of its values is changed through here or saved explicitly.
+/// Coins collected in a run are the exception: a horde pays hundreds of them a second, so they are
+/// written at most every <see cref="CoinSaveInterval"/> seconds by a worker thread, and a run's step
+/// never waits on the disk; a crash loses at most the coins of that last half second.
 /// </summary>
 public static class ProfileManager
 {
@@ -18,8 +21,18 @@ public static class ProfileManager
     /// <summary>Where the profile is stored.</summary>
     public static string saveDataPath = DefaultPath();
 
+    /// <summary>Least real seconds between two writes of collected coins.</summary>
+    public const double CoinSaveInterval = 0.5;
+
     // False when a file exists that could neither be read nor kept aside: it must never be written over.
     private static bool _mayWrite = true;
+
+    // Writes the profile file: at once for saves, in the background for collected coins.
+    private static LatestFileWriter? _writer;
+
+    // Coins collected since the profile was last handed to the writer, and when that was (real seconds).
+    private static bool _coinsWaiting;
+    private static double _coinsWrittenAt = double.NegativeInfinity;
 
     /// <summary>
     /// Why the profile cannot be saved, in a few words for the player ("the disk is full"); null
@@ -30,9 +43,12 @@ public static class ProfileManager
     /// <summary>Back to the start values (the file path stays: each world sets it); see <see cref="RunStatics"/>.</summary>
     internal static void ResetStatics()
     {
+        _writer?.Flush(); // a write under way finishes before anyone removes the folder
         playerData = null;
         _mayWrite = true;
         SaveProblem = null;
+        _coinsWaiting = false;
+        _coinsWrittenAt = double.NegativeInfinity;
     }
 
     /// <summary>The profile in memory, loaded on first use.</summary>
@@ -62,6 +78,61 @@ public static class ProfileManager
     /// 0 and at the largest whole number instead of wrapping around.
     /// </summary>
     public static void AddCoins(int amount) => Coin = (int)Math.Clamp((long)Coin + amount, 0L, int.MaxValue);
+
+    /// <summary>
+    /// Adds coins collected in a run (saturating like <see cref="AddCoins"/>) without writing the file
+    /// now: <see cref="SaveCoinsIfDue"/> writes them in the background, at most every
+    /// <see cref="CoinSaveInterval"/> seconds; any save, a scene change and the exit write them too.
+    /// </summary>
+    public static void CollectCoins(int amount)
+    {
+        var data = _PlayerData;
+        int coins = (int)Math.Clamp((long)data.Coin + amount, 0L, int.MaxValue);
+        if (coins == data.Coin) return;
+        data.Coin = coins;
+        _coinsWaiting = true;
+    }
+
+    /// <summary>
+    /// Called every frame of a run with the real time: hands the profile to the background writer
+    /// when coins are waiting and the last such write is at least <see cref="CoinSaveInterval"/>
+    /// seconds old, and reports how the last background write went.
+    /// </summary>
+    public static void SaveCoinsIfDue(double realSeconds)
+    {
+        TakeBackgroundResult();
+        if (!_coinsWaiting || realSeconds - _coinsWrittenAt < CoinSaveInterval) return;
+        _coinsWrittenAt = realSeconds;
+        Post();
+    }
+
+    /// <summary>
+    /// Hands the whole profile to the background writer now and returns at once: the run's saves (a
+    /// wave's end, a won level) are written within milliseconds without the run ever waiting on the disk.
+    /// </summary>
+    public static void SaveInBackground()
+    {
+        TakeBackgroundResult();
+        Post();
+    }
+
+    /// <summary>Hands waiting coins to the background writer now, without waiting for the disk (a scene change).</summary>
+    public static void SaveWaitingCoins()
+    {
+        TakeBackgroundResult();
+        if (_coinsWaiting) Post();
+    }
+
+    /// <summary>Waits for writes already handed to the background writer, without handing it more (tests).</summary>
+    internal static void WaitForWrites() => _writer?.Flush();
+
+    /// <summary>Writes waiting coins and returns once everything handed to the writer is on the disk (the exit).</summary>
+    public static void Flush()
+    {
+        SaveWaitingCoins();
+        _writer?.Flush();
+        TakeBackgroundResult();
+    }
 
     /// <summary>Index of the equipped weapon; a change is saved at once.</summary>
     public static int CurentSelectedGun
@@ -123,21 +194,36 @@ public static class ProfileManager
         fresh.rewardsChest ??= new RewardsCards();
     }
 
-    /// <summary>Writes the profile in memory to the file, replacing the whole file.</summary>
+    /// <summary>Writes the profile in memory to the file, replacing the whole file; returns once it is on the disk.</summary>
     public static void Save()
     {
-        var log = Log;
+        var json = Snapshot(out var log);
+        if (json == null) return;
+        _coinsWaiting = false;
+        if (Writer.WriteNow(json, out var failure))
+        {
+            SaveProblem = null;
+            return;
+        }
+        log?.Error($"{saveDataPath}: could not be saved ({failure.Message})");
+        SaveProblem = SaveFailure.Describe(failure);
+    }
+
+    // The profile as the file holds it, or null (with the reason logged) when it must not be written.
+    private static string? Snapshot(out DiagnosticLog? log)
+    {
+        log = Log;
         var data = playerData;
         if (data == null)
         {
             log?.Write("Player data is null");
-            return;
+            return null;
         }
         log?.Write("Profile saved with " + (data.AchievedUpgrades?.Count ?? 0) + " achieved upgrades");
         if (!_mayWrite)
         {
             log?.Error($"{saveDataPath}: not saved, the file there could not be read and is left as it is");
-            return;
+            return null;
         }
 
         // The file always carries the reward chest as an object, also before the first load made one.
@@ -151,10 +237,74 @@ public static class ProfileManager
         {
             log?.Error($"{saveDataPath}: could not be saved ({e.Message})");
             SaveProblem = SaveFailure.Describe(e);
+            return null;
+        }
+        return JsonRecord.ToJson(data, indented: true);
+    }
+
+    // PERF: the snapshot is taken here, on the main thread, between steps; the disk is the worker's.
+    private static void Post()
+    {
+        var json = Snapshot(out _);
+        if (json == null) return;
+        _coinsWaiting = false;
+        Writer.Post(json);
+    }
+
+    private static void TakeBackgroundResult()
+    {
+        if (_writer == null || !_writer.TryTakeResult(out var failure)) return;
+        if (failure == null)
+        {
+            SaveProblem = null;
             return;
         }
-        JsonRecordFile.Save(saveDataPath, data, log, out var problem);
-        SaveProblem = problem;
+        Log?.Error($"{_writer.Path}: could not be saved ({failure.Message})");
+        SaveProblem = SaveFailure.Describe(failure);
+    }
+
+    private static LatestFileWriter Writer
+    {
+        get
+        {
+            if (_writer == null || _writer.Path != saveDataPath)
+            {
+                _writer?.Flush();
+                _writer = new LatestFileWriter(saveDataPath);
+            }
+            return _writer;
+        }
+    }
+
+    /// <summary>
+    /// Starts the player's progress over: the profile file as it is now is kept beside it as
+    /// <c>playerProfile.json.backup-yyyyMMdd-HHmmss.json</c>, never simply deleted, then a fresh
+    /// profile is saved in its place and the stored unfinished run and the menu tutorial's flag are
+    /// dropped (the volumes and options stay). Returns the backup's path ("" when there was no file
+    /// yet), or null when no copy could be kept: then nothing is reset.
+    /// </summary>
+    public static string? ResetProgress()
+    {
+        var world = World.CurrentOrThrow;
+        string backup = "";
+        try
+        {
+            if (File.Exists(saveDataPath))
+                backup = BrokenFileKeeper.KeepCopy(saveDataPath, File.ReadAllBytes(saveDataPath), world.Clock.GetLocalNow().DateTime, "backup");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Error($"{saveDataPath}: progress not reset, no backup copy could be kept ({e.Message})");
+            return null;
+        }
+        playerData = new PlayerData();
+        _mayWrite = true;
+        Save();
+        world.Prefs.DeleteKey(GameStateManager.PrefsKey);
+        world.Prefs.DeleteKey(TutorialManager.PrefsKey);
+        world.Prefs.Flush();
+        world.Log.Write(backup.Length > 0 ? $"progress reset; the previous profile is kept as {backup}" : "progress reset");
+        return backup;
     }
 
     /// <summary>Replaces the profile in memory with a fresh one; the caller saves.</summary>
@@ -163,6 +313,8 @@ public static class ProfileManager
     /// <summary>Points the profile at <paramref name="dataFolder"/> and forgets the one in memory (start-up and tests).</summary>
     public static void UseFolder(string dataFolder)
     {
+        _writer?.Flush();
+        _coinsWaiting = false;
         saveDataPath = Path.Combine(dataFolder, FileName);
         playerData = null;
         _mayWrite = true;
