@@ -4,7 +4,8 @@ namespace Ringfort.Benchmarks;
 
 /// <summary>
 /// Time and bytes per fixed step of the busiest shipped wave (<see cref="BusiestWave"/>: real
-/// content, the weapons its cards gave, the autoplay pilot firing) from its most crowded moment on.
+/// content, the weapons its cards gave, the autoplay pilot firing) over the six seconds from its most
+/// crowded moment on (one warm-up second, five measured).
 /// With RINGFORT_BENCH_LEVELS_BEFORE naming another level catalogue (for example an earlier
 /// version's levels.json), that catalogue's busiest wave is measured in the same run, side by side.
 /// </summary>
@@ -23,7 +24,11 @@ public class BusiestWaveBenchmark
     [ParamsSource(nameof(Catalogues))]
     public string Levels = "shipped";
 
+    /// <summary>Fixed steps in one measured call: a second of play, so the five measured calls stay in the crowd.</summary>
+    public const int BlockSteps = 60;
+
     private BusiestWave _wave = null!;
+    private long _liveSum, _steps;
 
     [GlobalSetup]
     public void Setup()
@@ -33,10 +38,19 @@ public class BusiestWaveBenchmark
         Console.WriteLine($"// {Levels}: {_wave}");
     }
 
-    /// <summary>One block of fixed steps (one frame each) from the crowded moment; reported per step.</summary>
-    [Benchmark(OperationsPerInvoke = FixedWindowConfig.BlockSteps)]
+    /// <summary>One second of fixed steps (one frame each) from the crowded moment on; reported per step.</summary>
+    [Benchmark(OperationsPerInvoke = BlockSteps)]
     public void FixedStep()
     {
-        for (int i = 0; i < FixedWindowConfig.BlockSteps; i++) _wave.Host.StepFrames(1);
+        var enemies = Ringfort.Game.Scripts.EnemySpawner.Instance!.enemies;
+        for (int i = 0; i < BlockSteps; i++)
+        {
+            _wave.Host.StepFrames(1);
+            _liveSum += enemies.Count;
+        }
+        _steps += BlockSteps;
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => Console.WriteLine($"// {Levels}: {_liveSum / (double)Math.Max(1, _steps):0} live enemies on an average step of the warm-up and measured seconds");
 }
