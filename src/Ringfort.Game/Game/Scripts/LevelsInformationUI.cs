@@ -44,6 +44,12 @@ public sealed class LevelsInformationUI : Component
         lockMark?.SetActive(locked && !won);
     }
 
+    /// <summary>Mark shown while the level has a chest waiting to be claimed.</summary>
+    public GameObject? chestIndicator;
+
+    /// <summary>Shows or hides the chest mark.</summary>
+    public void ShowChestToClaim(bool show) => chestIndicator?.SetActive(show);
+
     /// <summary>Fills the badge of level number <paramref name="lvl"/> (from 1).</summary>
     public void SetUp(LevelSO level, int lvl, Color currentColor, Sprite? icon, bool hasNextLevelUnlocked)
     {
