@@ -67,6 +67,8 @@ public sealed class UiNavigator
         bool submit = enter || input.WasKeyPressed(Key.GamepadSouth);
         bool back = Pressed(input, Key.Escape, Key.GamepadEast);
         bool any = up || down || left || right || submit || back;
+        // Escape and start open panels (the pause panel): a player on keys sees the focus there at once.
+        if (back || input.WasKeyPressed(Key.GamepadStart)) _keysInUse = true;
         if (!any && Focused == null && !_keysInUse) return;
 
         Collect();

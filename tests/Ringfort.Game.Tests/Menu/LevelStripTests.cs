@@ -108,6 +108,18 @@ public class LevelStripTests : IDisposable
     }
 
     [Fact]
+    public void Enter_on_a_focused_badge_selects_its_level_and_the_focus_stays_on_that_level_in_the_rebuilt_strip()
+    {
+        _menu.Profile.LevelsComplete.Add(new LevelComplete { LevelIndex = 0, Prograss = 1f });
+        _menu.Open();
+        var navigation = _menu.World.Ui.Navigation;
+        navigation.Focus(Badges()[1].GetComponent<Button>());
+        _menu.Press(Engine.Input.Key.Enter);
+        Assert.Equal(1, _menu.Profile.SelectedLevel);
+        Assert.Same(Badges()[1].GetComponent<Button>(), navigation.Focused);
+    }
+
+    [Fact]
     public void A_badge_shows_a_chest_while_its_level_has_a_reached_chest_to_claim_and_loses_it_when_claimed()
     {
         _menu.Profile.LevelsComplete.Add(new LevelComplete { LevelIndex = 0, Prograss = 0.6f, getChest1 = true });

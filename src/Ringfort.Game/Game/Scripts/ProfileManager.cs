@@ -40,6 +40,12 @@ public static class ProfileManager
     /// </summary>
     public static string? SaveProblem { get; private set; }
 
+    /// <summary>
+    /// Set when the profile file could not be read at start and a new profile was started: names the
+    /// file and the copy it was kept as, for the player (the menu shows it once); null otherwise.
+    /// </summary>
+    public static string? LoadNotice { get; set; }
+
     /// <summary>Back to the start values (the file path stays: each world sets it); see <see cref="RunStatics"/>.</summary>
     internal static void ResetStatics()
     {
@@ -47,6 +53,7 @@ public static class ProfileManager
         playerData = null;
         _mayWrite = true;
         SaveProblem = null;
+        LoadNotice = null;
         _coinsWaiting = false;
         _coinsWrittenAt = double.NegativeInfinity;
     }
@@ -185,7 +192,10 @@ public static class ProfileManager
         SaveProblem = null;
         var log = Log;
         if (!Path.Exists(saveDataPath) && new FileInfo(saveDataPath).LinkTarget == null) Save();
-        var result = JsonRecordFile.Load(saveDataPath, fresh, log, ProfileRepair.Repair);
+        var result = JsonRecordFile.Load(saveDataPath, fresh, log, ProfileRepair.Repair, out var keptAs);
+        LoadNotice = result == JsonRecordFileResult.Broken
+            ? FileName + " could not be read, so a new profile was started; the old file is kept as " + Path.GetFileName(keptAs)
+            : null;
         if (result == JsonRecordFileResult.Unreadable)
         {
             _mayWrite = false;

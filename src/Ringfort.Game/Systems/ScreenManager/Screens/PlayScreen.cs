@@ -203,7 +203,13 @@ public sealed class PlayScreen : BaseHUDScreen
     public void SelectLevel(int level)
     {
         int selected = ProfileManager._PlayerData.SelectedLevel;
-        if (level != selected) Step(level - selected);
+        if (level == selected) return;
+        // Pressed with the keys: the focus goes on to the new badge of that level, since the strip is rebuilt.
+        var navigation = World.Ui.Navigation;
+        bool keys = navigation.Focused is { } focused && focused.GetComponent<LevelsInformationUI>() != null;
+        Step(level - selected);
+        var badges = levelsMilestonesUIGenerator?.levelUIInstances;
+        if (keys && badges != null && level < badges.Count) navigation.Focus(badges[level].GetComponent<Button>());
     }
 
     private void Step(int by)
