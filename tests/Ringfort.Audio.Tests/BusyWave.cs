@@ -82,6 +82,8 @@ internal sealed class BusyWave
         Library = content.Sounds;
         foreach (var o in world.Objects.ToArray()) world.Destroy(o);
         host.StepFrames(1);
+        // Coins are written behind the run by a background writer; let it finish before the folder goes.
+        ProfileManager.Flush();
         folder.Delete(true);
         catalogue.TowerWeapons.Clear();
         catalogue.TowerWeapons.AddRange(carried);
