@@ -2,8 +2,6 @@ using System.Numerics;
 using Ringfort.Engine.Content;
 using Ringfort.Engine.Storage;
 using Ringfort.Game.Definitions;
-using Ringfort.Game.Definitions.Upgrades;
-using Ringfort.Game.Scripts;
 using Ringfort.Game.Scripts.Managers;
 using Ringfort.Game.Scripts.PowerUps;
 using Ringfort.Game.Tests.Fixtures;

@@ -6,7 +6,6 @@ using Ringfort.Engine.Rendering;
 using Ringfort.Engine.Storage;
 using Ringfort.Engine.UI;
 using Ringfort.Game.Definitions;
-using Ringfort.Game.Definitions.Upgrades;
 using Ringfort.Game.Scripts;
 using Ringfort.Game.Scripts.Managers;
 using Ringfort.Game.Scripts.PowerUps;

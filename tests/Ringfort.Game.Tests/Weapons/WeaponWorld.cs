@@ -1,10 +1,8 @@
 using System.Numerics;
 using Ringfort.Engine.Core;
 using Ringfort.Engine.Physics;
-using Ringfort.Engine.Rendering;
 using Ringfort.Game.Definitions;
 using Ringfort.Game.Scripts;
-using Ringfort.Game.Scripts.EnemyStates;
 using Ringfort.Game.Scripts.Managers;
 using Ringfort.Game.Tests.Fixtures;
 
@@ -90,13 +88,4 @@ internal sealed class WeaponWorld : GameWorld
         baseScale = Vector3.One,
         criticalFactor = 2f,
     };
-}
-
-/// <summary>Records the killing hit a bullet hands to an exploding enemy's death strategy.</summary>
-internal sealed class RecordingDeath : Component, IEnemyDeathStrategy
-{
-    public readonly List<(Vector3 point, EnemyStats enemy, float damage, EWeaponType type)> Calls = new();
-
-    public void DeathBehavior(Vector3 explosionPoint, EnemyStats enemyPoint, float damage, EWeaponType type, GeneralWeaponSO? data, float initialDamage) =>
-        Calls.Add((explosionPoint, enemyPoint, damage, type));
 }
