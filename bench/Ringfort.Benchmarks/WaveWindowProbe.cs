@@ -11,7 +11,9 @@ namespace Ringfort.Benchmarks;
 /// frames per second and then uncapped, printing frames per second, milliseconds per frame and how
 /// many cores the process kept busy (its processor time over the wall time, the software GL's
 /// threads included). Run it under a virtual display:
-/// xvfb-run -a dotnet run -c Release --project bench/Ringfort.Benchmarks -- --bench-wave [SECONDS] [--msaa]
+/// xvfb-run -a dotnet run -c Release --project bench/Ringfort.Benchmarks -- --bench-wave [SECONDS] [--msaa] [--before LEVELS.json]
+/// With --before, the busiest wave of that level catalogue (an earlier version's, say) is played in
+/// the same run after the shipped one, and both rows are printed side by side.
 /// </summary>
 internal static class WaveWindowProbe
 {
@@ -34,10 +36,21 @@ internal static class WaveWindowProbe
     {
         float seconds = args.Length > 0 && float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 10f;
         bool msaa = args.Contains("--msaa");
-        var wave = BusiestWave.Build(ShippedContent.Load());
-        Console.WriteLine($"// {wave}{(msaa ? ", 4x multisampling asked for" : "")}");
+        int at = Array.IndexOf(args, "--before");
+        string? before = at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+        Console.WriteLine("levels   | mode     | frames/s | ms/frame | cores busy | live enemies");
+        foreach (var (name, levels) in before == null ? [("shipped", null)] : new (string, string?)[] { ("shipped", null), ("before", before) })
+        {
+            int code = Play(name, BusiestWave.Build(ShippedContent.Load(levels)), seconds, msaa);
+            if (code != 0) return code;
+        }
+        return 0;
+    }
+
+    private static int Play(string name, BusiestWave wave, float seconds, bool msaa)
+    {
+        Console.WriteLine($"// {name}: {wave}{(msaa ? ", 4x multisampling asked for" : "")}");
         var meter = wave.World.CreateObject("FrameMeter").AddComponent<Meter>();
-        Console.WriteLine("mode     | frames/s | ms/frame | cores busy");
         foreach (bool uncapped in new[] { false, true })
         {
             meter.Uncapped = uncapped;
@@ -55,8 +68,9 @@ internal static class WaveWindowProbe
             process.Refresh();
             double wall = clock.Elapsed.TotalSeconds;
             double busy = (process.TotalProcessorTime - cpu).TotalSeconds / wall;
+            int live = EnemySpawner.Instance?.enemies.Count ?? 0;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{(uncapped ? "uncapped" : "60 cap"),-8} | {meter.Frames / wall,8:0.0} | {1000 * wall / Math.Max(1, meter.Frames),8:0.00} | {busy,10:0.00}"));
+                $"{name,-8} | {(uncapped ? "uncapped" : "60 cap"),-8} | {meter.Frames / wall,8:0.0} | {1000 * wall / Math.Max(1, meter.Frames),8:0.00} | {busy,10:0.00} | {live,12}"));
         }
         return 0;
     }

@@ -273,7 +273,37 @@ public static class WindowHost
         float wheel = RL.GetMouseWheelMove();
         if (wheel != 0f) input.FeedScroll(wheel);
         foreach (var (key, code) in KeyMap.All) input.FeedKey(key, RL.IsKeyDown(code));
+        FeedGamepad(input);
     }
+
+    private static bool _stickUp, _stickDown, _stickLeft, _stickRight;
+
+    // The first gamepad: its face buttons, start and select, the D-pad, and the left stick as a
+    // second D-pad (pushed past half way counts; it lets go below a third, so it does not flicker).
+    private static void FeedGamepad(Input.InputState input)
+    {
+        const int pad = 0;
+        bool present = RL.IsGamepadAvailable(pad);
+        bool Down(GamepadButton b) => present && RL.IsGamepadButtonDown(pad, b);
+        input.FeedKey(Input.Key.GamepadSouth, Down(GamepadButton.RightFaceDown));
+        input.FeedKey(Input.Key.GamepadEast, Down(GamepadButton.RightFaceRight));
+        input.FeedKey(Input.Key.GamepadWest, Down(GamepadButton.RightFaceLeft));
+        input.FeedKey(Input.Key.GamepadNorth, Down(GamepadButton.RightFaceUp));
+        input.FeedKey(Input.Key.GamepadStart, Down(GamepadButton.MiddleRight));
+        input.FeedKey(Input.Key.GamepadSelect, Down(GamepadButton.MiddleLeft));
+        float x = present ? RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftX) : 0f;
+        float y = present ? RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftY) : 0f;
+        _stickLeft = Stick(_stickLeft, -x);
+        _stickRight = Stick(_stickRight, x);
+        _stickUp = Stick(_stickUp, -y);
+        _stickDown = Stick(_stickDown, y);
+        input.FeedKey(Input.Key.GamepadUp, Down(GamepadButton.LeftFaceUp) || _stickUp);
+        input.FeedKey(Input.Key.GamepadDown, Down(GamepadButton.LeftFaceDown) || _stickDown);
+        input.FeedKey(Input.Key.GamepadLeft, Down(GamepadButton.LeftFaceLeft) || _stickLeft);
+        input.FeedKey(Input.Key.GamepadRight, Down(GamepadButton.LeftFaceRight) || _stickRight);
+    }
+
+    private static bool Stick(bool held, float push) => held ? push > 0.33f : push > 0.5f;
 
     private static bool DrawCursor(World world, FrameRenderer renderer, bool hidden)
     {

@@ -12,8 +12,8 @@ public class RunWindowTests
     // The HUD's heart at the bottom left, bright red while nothing covers it.
     private static bool HeartShows(Frame f) => f[78, 910] is var p && p.r > 180 && p.r > p.g + 80 && p.r > p.b + 80;
 
-    // The pause panel's green Resume button.
-    private static bool ResumeShows(Frame f) => f[330, 431] is var p && p.g > 150 && p.g > p.r + 40 && p.g > p.b + 40;
+    // The pause panel's green Resume button (the top one of four).
+    private static bool ResumeShows(Frame f) => f[330, 400] is var p && p.g > 150 && p.g > p.r + 40 && p.g > p.b + 40;
 
     [WindowFact(drivesInput: true)]
     public void Level_1_shows_its_hud_takes_a_card_by_click_and_pauses_on_escape()

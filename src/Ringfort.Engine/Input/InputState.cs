@@ -35,6 +35,9 @@ public sealed class InputState
     /// <summary>True in the frame the pointer went up.</summary>
     public bool PointerUp { get; private set; }
 
+    /// <summary>True when the pointer moved since the last frame.</summary>
+    public bool PointerMoved { get; private set; }
+
     /// <summary>Wheel movement this frame (positive = away from the user).</summary>
     public float Scroll { get; private set; }
 
@@ -52,6 +55,12 @@ public sealed class InputState
 
     /// <summary>True in the frame <paramref name="key"/> went up.</summary>
     public bool WasKeyReleased(Key key) => _released.Contains(key);
+
+    /// <summary>
+    /// Takes this frame's press of <paramref name="key"/>: whoever reads the key later in the frame
+    /// no longer sees it go down (the focus navigation takes the keys it acts on).
+    /// </summary>
+    public void Consume(Key key) => _pressed.Remove(key);
 
     // ---- feeding (backends and tests) ----
 
@@ -83,6 +92,7 @@ public sealed class InputState
     /// <summary>Makes what was fed since the last frame the state of the frame that begins now.</summary>
     internal void BeginFrame()
     {
+        PointerMoved = _nextPointerPosition != PointerPosition;
         PointerPosition = _nextPointerPosition;
         HasPointerPosition = _positionFed;
         Scroll = _nextScroll;
@@ -115,6 +125,7 @@ public sealed class InputState
     {
         PointerDown = false;
         PointerUp = false;
+        PointerMoved = false;
         Scroll = 0f;
         _pressed.Clear();
         _released.Clear();

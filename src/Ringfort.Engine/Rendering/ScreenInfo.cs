@@ -56,11 +56,19 @@ public sealed class ScreenInfo
     /// <summary>A window size asked for and not yet carried out by the host; null when none.</summary>
     public (int Width, int Height)? RequestedWindowSize { get; private set; }
 
-    /// <summary>Asks the host to enter or leave fullscreen (as F11 does); headless, nothing carries it out.</summary>
-    public void RequestFullscreen(bool fullscreen) => RequestedFullscreen = fullscreen;
+    /// <summary>Asks the host to enter or leave fullscreen (as F11 does); headless, nothing carries it out. The last request wins.</summary>
+    public void RequestFullscreen(bool fullscreen)
+    {
+        RequestedFullscreen = fullscreen;
+        if (fullscreen) RequestedWindowSize = null;
+    }
 
-    /// <summary>Asks the host for a windowed window of this size (leaving fullscreen first).</summary>
-    public void RequestWindowSize(int width, int height) => RequestedWindowSize = (width, height);
+    /// <summary>Asks the host for a windowed window of this size (leaving fullscreen first). The last request wins.</summary>
+    public void RequestWindowSize(int width, int height)
+    {
+        RequestedWindowSize = (width, height);
+        RequestedFullscreen = null;
+    }
 
     /// <summary>The host takes the requests it is about to carry out.</summary>
     public (bool? fullscreen, (int Width, int Height)? size) TakeRequests()

@@ -51,11 +51,14 @@ public static class BrokenFileKeeper
     public static string KeepCopy(string path, ReadOnlySpan<byte> bytes) => KeepCopy(path, bytes, DateTime.Now);
 #pragma warning restore RS0030
 
-    /// <summary><see cref="KeepCopy(string, ReadOnlySpan{byte})"/> with the time stamp taken from <paramref name="now"/>.</summary>
-    public static string KeepCopy(string path, ReadOnlySpan<byte> bytes, DateTime now)
+    /// <summary>
+    /// <see cref="KeepCopy(string, ReadOnlySpan{byte})"/> with the time stamp taken from <paramref name="now"/>;
+    /// <paramref name="label"/> names why the copy was kept ("repaired", "backup").
+    /// </summary>
+    public static string KeepCopy(string path, ReadOnlySpan<byte> bytes, DateTime now, string label = "repaired")
     {
         string full = Path.GetFullPath(path);
-        foreach (string candidate in Candidates(full, "repaired", now))
+        foreach (string candidate in Candidates(full, label, now))
         {
             if (Taken(candidate)) continue;
             FileStream stream;

@@ -20,9 +20,17 @@ public static class JsonRecordFile
     /// </para>
     /// </summary>
     public static JsonRecordFileResult Load<T>(string path, T target, DiagnosticLog? log, Action<T, List<string>>? repair = null)
+        where T : class => Load(path, target, log, repair, out _);
+
+    /// <summary>
+    /// <see cref="Load{T}(string, T, DiagnosticLog?, Action{T, List{string}}?)"/>, also giving the path the
+    /// file was kept under when it could not be parsed (<see cref="JsonRecordFileResult.Broken"/>), else null.
+    /// </summary>
+    public static JsonRecordFileResult Load<T>(string path, T target, DiagnosticLog? log, Action<T, List<string>>? repair, out string? keptAs)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(target);
+        keptAs = null;
         byte[] bytes;
         try
         {
@@ -30,7 +38,7 @@ public static class JsonRecordFile
         }
         catch (NotRegularFileException e)
         {
-            return KeepAside(path, $"unreadable {target.GetType().Name}: {e.Message}", log);
+            return KeepAside(path, $"unreadable {target.GetType().Name}: {e.Message}", log, out keptAs);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -44,7 +52,7 @@ public static class JsonRecordFile
         }
         catch (JsonRecordException e)
         {
-            return KeepAside(path, "unreadable " + target.GetType().Name + ": " + e.Message, log);
+            return KeepAside(path, "unreadable " + target.GetType().Name + ": " + e.Message, log, out keptAs);
         }
 
         if (repair == null) return JsonRecordFileResult.Loaded;
@@ -78,6 +86,9 @@ public static class JsonRecordFile
         }
     }
 
-    private static JsonRecordFileResult KeepAside(string path, string problem, DiagnosticLog? log) =>
-        BrokenFileKeeper.KeepAndReport(path, problem, log) != null ? JsonRecordFileResult.Broken : JsonRecordFileResult.Unreadable;
+    private static JsonRecordFileResult KeepAside(string path, string problem, DiagnosticLog? log, out string? keptAs)
+    {
+        keptAs = BrokenFileKeeper.KeepAndReport(path, problem, log);
+        return keptAs != null ? JsonRecordFileResult.Broken : JsonRecordFileResult.Unreadable;
+    }
 }

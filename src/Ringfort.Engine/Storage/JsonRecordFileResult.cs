@@ -1,6 +1,6 @@
 namespace Ringfort.Engine.Storage;
 
-/// <summary>What <see cref="JsonRecordFile.Load"/> found.</summary>
+/// <summary>What <see cref="JsonRecordFile.Load{T}(string, T, Logging.DiagnosticLog?, Action{T, List{string}}?)"/> found.</summary>
 public enum JsonRecordFileResult
 {
     /// <summary>The record was filled from the file.</summary>

@@ -25,6 +25,18 @@ public class Button : Selectable, IPointerDownHandler, IPointerUpHandler, IPoint
         if (IsInteractable()) OnClick.Invoke();
     }
 
+    /// <summary>
+    /// Presses and clicks the button as the Enter key or a gamepad does: the press (its sound and
+    /// look), the click listeners, the release. Nothing when it is not interactable.
+    /// </summary>
+    public void Submit()
+    {
+        if (!IsInteractable()) return;
+        OnPress.Invoke();
+        OnClick.Invoke();
+        OnRelease.Invoke();
+    }
+
     void IPointerDownHandler.OnPointerDown(PointerEvent e)
     {
         if (!IsInteractable()) return;

@@ -43,6 +43,15 @@ public sealed class Canvas : Component
     /// </summary>
     public float UiScaleMinWidth;
 
+    /// <summary>False keeps the keyboard and gamepad focus away from this canvas (a run's display, an overlay).</summary>
+    public bool Navigable = true;
+
+    /// <summary>
+    /// The canvas has keys of its own for Left, Right and Enter (a menu's shortcuts): until the
+    /// focus is shown, with Up, Down or a gamepad, those keys are left to it.
+    /// </summary>
+    public bool NavigationShortcuts;
+
     internal int registrationOrder;
     internal bool registered;
 

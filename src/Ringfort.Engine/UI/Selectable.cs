@@ -15,6 +15,9 @@ public abstract class Selectable : Component
     /// <summary>The graphic tinted for the control's state; the graphic on the same object when unset.</summary>
     public Graphic? TargetGraphic;
 
+    /// <summary>Takes the keyboard and gamepad focus first when its screen or panel is navigated.</summary>
+    public bool FocusFirst;
+
     /// <summary>Tint while the control rests.</summary>
     public Color NormalTint = Color.White;
 

@@ -34,12 +34,29 @@ internal sealed class UiDrawer : IScreenDrawer
         }
         // Screen points have their origin at the lower left; target pixels at the upper left.
         var screenToTarget = new Matrix3x2(1f, 0f, 0f, -1f, 0f, list.TargetHeight);
+        var focused = _ui.Navigation.Focused;
+        var focusCanvas = focused != null && _ui.FocusRing != null ? UiNavigator.RootCanvas(focused) : null;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (canvas.Mode == CanvasMode.Screen && canvas.IsActiveAndEnabled && UiSystem.IsRootCanvas(canvas))
+            {
                 DrawTree(list, canvas.Transform, 1f, screenToTarget, rendering);
+                // The ring goes over the focused button's own canvas, under any canvas above it.
+                if (canvas == focusCanvas && focused!.Transform is RectTransform rect) DrawFocusRing(list, rect, canvas.ScaleFactor, screenToTarget, world);
+            }
         }
+    }
+
+    // A ring a little larger than the focused rectangle that breathes slowly, so the eye finds it.
+    private void DrawFocusRing(DrawList list, RectTransform rect, float scale, in Matrix3x2 screenToTarget, World world)
+    {
+        var bounds = TargetBounds(rect, screenToTarget);
+        float pad = 14f * scale + 3f;
+        var ring = new Mathematics.Rect(bounds.X - pad, bounds.Y - pad, bounds.Width + 2f * pad, bounds.Height + 2f * pad);
+        float breath = 0.5f + 0.5f * MathF.Sin(world.Time.RealTime * 5f);
+        var tint = new Mathematics.Color(1f, 0.86f, 0.3f, 0.78f + 0.22f * breath);
+        list.AddSlicedSprite(_ui.FocusRing!, ring, Math.Clamp(scale * 1.6f, 0.35f, 1.5f), Matrix3x2.Identity, tint);
     }
 
     // PERF: a recursive walk over component lists; the draw list keeps its buffers between frames.

@@ -24,6 +24,7 @@ public sealed class UiSystem
         _world = world;
         _router = new PointerRouter(this);
         world.Rendering.AddScreenDrawer(new UiDrawer(this));
+        Navigation = new UiNavigator(this);
     }
 
     internal World World => _world;
@@ -44,6 +45,14 @@ public sealed class UiSystem
             return _canvases;
         }
     }
+
+    /// <summary>The keyboard and gamepad focus.</summary>
+    public UiNavigator Navigation { get; }
+
+    /// <summary>The ring drawn around the focused selectable (a nine-sliced sprite); none draws no ring.</summary>
+    public Rendering.Sprite? FocusRing { get; set; }
+
+    internal IReadOnlyList<Selectable> Selectables => _selectables;
 
     /// <summary>
     /// The player's interface size (1 = as authored): canvases that follow it (<see cref="Canvas.FollowsUiScale"/>)
@@ -131,6 +140,7 @@ public sealed class UiSystem
     internal void BeforeFrameUpdate()
     {
         UpdateCanvases();
+        Navigation.Process(_world.Input);
         _router.Process(_world.Input, PointerScreenPosition);
     }
 

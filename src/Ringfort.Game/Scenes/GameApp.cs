@@ -32,6 +32,7 @@ public static class GameApp
         world.Scenes.Register(MenuScene, new MainMenuSceneBuilder());
         world.Scenes.Register(GameScene, new GameSceneBuilder());
         if (world.DataFolder != null) ProfileManager.UseFolder(world.DataFolder);
+        world.Ui.FocusRing = world.Rendering.Sprites.Find("focus_ring");
         PreferenceRepair.Repair(world.Prefs);
     }
 

@@ -1,5 +1,6 @@
 using Ringfort.Engine.Content;
 using Ringfort.Game.Scripts.Ui;
+using Ringfort.Systems.PopUpManager.Popups;
 
 namespace Ringfort.Scenes;
 
@@ -23,7 +24,11 @@ public static class RunScreensBuilder
         var hud = world.Instantiate(content.GetTemplate("Ui/RunHud"));
         var pause = world.Instantiate(content.GetTemplate("Ui/PausePanel"));
         var pauseButton = hud.GetComponent<PauseGame>();
-        if (pauseButton != null) pauseButton.settingsPanel = pause.GetComponentInChildren<SettingsPanel>(includeInactive: true);
+        var panel = pause.GetComponentInChildren<SettingsPanel>(includeInactive: true);
+        if (pauseButton != null) pauseButton.settingsPanel = panel;
+        // The menu's settings popup, over the pause panel: its "Game" section works in a run too.
+        if (panel != null && content.TryGetTemplate(MainMenuSceneBuilder.SettingsTemplate, out var settings))
+            panel.settingsPopup = world.Instantiate(settings).GetComponent<SettingsPopup>();
         world.Instantiate(content.GetTemplate("Ui/BossBar"));
         world.Instantiate(content.GetTemplate("Ui/CardScreen"));
         world.Instantiate(content.GetTemplate("Ui/EndScreen"));

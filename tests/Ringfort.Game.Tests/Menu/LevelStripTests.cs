@@ -83,6 +83,59 @@ public class LevelStripTests : IDisposable
     }
 
     [Fact]
+    public void Pressing_a_badge_selects_its_level_as_the_arrows_do_and_the_selected_badge_does_nothing()
+    {
+        _menu.Profile.LevelsComplete.Add(new LevelComplete { LevelIndex = 0, Prograss = 1f });
+        _menu.Open();
+        MenuWorld.Click(Badges()[1].GetComponent<Button>());
+        _menu.Host.StepFrames(1);
+        Assert.Equal(1, _menu.Profile.SelectedLevel);
+        Assert.Equal(1, _menu.Levels.Index);
+        Assert.Equal("Stage 2: Clover Path", _menu.Panel.txtTitle!.Text);
+        Assert.Equal(["open", "current", "locked"], Badges().Take(3).Select(ColourOf));
+        Assert.Contains("\"SelectedLevel\": 1", File.ReadAllText(Path.Combine(_menu.DataFolder, "playerProfile.json")));
+
+        // A locked level is shown locked, as a step of the arrows would show it.
+        MenuWorld.Click(Badges()[4].GetComponent<Button>());
+        _menu.Host.StepFrames(1);
+        Assert.Equal(4, _menu.Profile.SelectedLevel);
+        Assert.False(_menu.Panel.IsActive);
+
+        var badges = Badges();
+        MenuWorld.Click(badges[4].GetComponent<Button>());
+        _menu.Host.StepFrames(1);
+        Assert.All(badges, b => Assert.False(b.IsDestroyed)); // no rebuild, nothing changed
+    }
+
+    [Fact]
+    public void Enter_on_a_focused_badge_selects_its_level_and_the_focus_stays_on_that_level_in_the_rebuilt_strip()
+    {
+        _menu.Profile.LevelsComplete.Add(new LevelComplete { LevelIndex = 0, Prograss = 1f });
+        _menu.Open();
+        var navigation = _menu.World.Ui.Navigation;
+        navigation.Focus(Badges()[1].GetComponent<Button>());
+        _menu.Press(Engine.Input.Key.Enter);
+        Assert.Equal(1, _menu.Profile.SelectedLevel);
+        Assert.Same(Badges()[1].GetComponent<Button>(), navigation.Focused);
+    }
+
+    [Fact]
+    public void A_badge_shows_a_chest_while_its_level_has_a_reached_chest_to_claim_and_loses_it_when_claimed()
+    {
+        _menu.Profile.LevelsComplete.Add(new LevelComplete { LevelIndex = 0, Prograss = 0.6f, getChest1 = true });
+        _menu.Profile.LevelsComplete.Add(new LevelComplete { LevelIndex = 1, Prograss = 0.3f, getChest1 = true });
+        _menu.Profile.LevelsComplete.Add(new LevelComplete { LevelIndex = 2, Prograss = 1f, getChest1 = true, getChest2 = true, getChest3 = true });
+        _menu.Profile.SelectedLevel = 0;
+        _menu.Open();
+        Assert.Equal([true, false, false, false], Badges().Take(4).Select(b => b.chestIndicator!.ActiveSelf));
+
+        MenuWorld.Click(_menu.Milestones.box2Button);
+        _menu.Host.StepFrames(1);
+        Assert.True(_menu.Profile.LevelsComplete[0].getChest2);
+        Assert.All(Badges(), b => Assert.False(b.chestIndicator!.ActiveSelf));
+    }
+
+    [Fact]
     public void The_strip_glides_to_the_selected_badge_and_the_wheel_scrolls_it()
     {
         _menu.Profile.SelectedLevel = 7;

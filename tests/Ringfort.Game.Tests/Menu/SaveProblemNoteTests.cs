@@ -30,6 +30,26 @@ public class SaveProblemNoteTests
     }
 
     [Fact]
+    public void An_unreadable_profile_is_told_on_the_first_menu_visit_naming_the_kept_copy_and_not_again()
+    {
+        using var menu = new MenuWorld();
+        const string broken = "{ \"Coin\": 9000, \"SelectedLevel\": 3, oops";
+        menu.WriteProfile(broken);
+        menu.Open();
+
+        var note = menu.Find<SaveProblemNote>();
+        Assert.True(note.note!.ActiveSelf);
+        var kept = Directory.GetFiles(menu.DataFolder, "playerProfile.json.broken-*").Single();
+        Assert.Equal(broken, File.ReadAllText(kept)); // nothing of the player's file is lost
+        Assert.Equal("playerProfile.json could not be read, so a new profile was started; the old file is kept as "
+            + Path.GetFileName(kept), note.text!.Text);
+        Assert.Equal(500, menu.Profile.Coin);
+
+        menu.Open(); // the menu again, after a run
+        Assert.False(menu.Find<SaveProblemNote>().note!.ActiveSelf);
+    }
+
+    [Fact]
     public void With_saves_working_the_note_stays_hidden()
     {
         using var menu = new MenuWorld();

@@ -250,6 +250,22 @@ public class TowerPageTests : IDisposable
     }
 
     [Fact]
+    public void Stat_rows_and_the_result_name_a_stat_in_spaced_words()
+    {
+        _menu.Player(coins: 5000, done: true);
+        _menu.Bought(ShotGun, 1);
+        _menu.Open();
+        _menu.OpenTower();
+        MenuWorld.Click(_menu.Cell(ShotGun).upgradeButton);
+        _menu.Host.StepFrames(1);
+        Assert.Equal(new[] { "Damage", "Projectile Count" }, _menu.UpgradePanel().statsInfluential.Select(r => r.title!.Text));
+
+        MenuWorld.Click(_menu.UpgradePanel().upgradeButton); // the second step: one more pellet
+        _menu.StepSeconds(1.5f);
+        Assert.Equal("Projectile Count 5 + 1", _menu.Result().statInfoValue!.Text);
+    }
+
+    [Fact]
     public void Keys_switch_tabs_step_the_carousel_equip_and_close_the_panel()
     {
         _menu.Player(coins: 5000, done: true);

@@ -31,6 +31,25 @@ public sealed class LevelsInformationUI : Component
     /// <summary>An effect object the badge carries.</summary>
     public GameObject? particle;
 
+    /// <summary>A check on a won level, so won levels differ by a mark and not by colour alone.</summary>
+    public GameObject? wonMark;
+
+    /// <summary>A lock on a level that cannot be played yet.</summary>
+    public GameObject? lockMark;
+
+    /// <summary>Shows the won check or the lock (a won level is never locked).</summary>
+    public void ShowState(bool won, bool locked)
+    {
+        wonMark?.SetActive(won);
+        lockMark?.SetActive(locked && !won);
+    }
+
+    /// <summary>Mark shown while the level has a chest waiting to be claimed.</summary>
+    public GameObject? chestIndicator;
+
+    /// <summary>Shows or hides the chest mark.</summary>
+    public void ShowChestToClaim(bool show) => chestIndicator?.SetActive(show);
+
     /// <summary>Fills the badge of level number <paramref name="lvl"/> (from 1).</summary>
     public void SetUp(LevelSO level, int lvl, Color currentColor, Sprite? icon, bool hasNextLevelUnlocked)
     {

@@ -47,6 +47,9 @@ public sealed class LevelsMilestonesUIGenerator : Component
     /// <summary>Velocity memory of the damped scroll, kept between builds.</summary>
     public float refpos;
 
+    /// <summary>Raised with the level position of a pressed badge; the level map selects that level.</summary>
+    public Action<int>? BadgePressed;
+
     /// <summary>Smooth time of the glide towards the selected badge.</summary>
     public const float SmoothTime = 0.1f;
 
@@ -85,7 +88,24 @@ public sealed class LevelsMilestonesUIGenerator : Component
             var ui = badge.GetComponent<LevelsInformationUI>();
             var icon = p < rewardWeaponIcons.Length ? rewardWeaponIcons[p] : null;
             if (ui != null && level != null) ui.SetUp(level, n, color, icon, p == selected);
+            ui?.ShowState(won, !Ringfort.Systems.ScreenManager.Screens.LevelPanel.IsPlayable(profile, p, count));
+            ui?.ShowChestToClaim(Ringfort.Systems.ScreenManager.Screens.LevelSlider.HasChestToClaim(
+                Ringfort.Systems.ScreenManager.Screens.LevelPanel.Won(profile, p), level));
+            badge.GetComponent<Button>()?.OnClick.AddListener(() => BadgePressed?.Invoke(p));
             if (SameColor(color, currentLevel)) CenterToItem((RectTransform)badge.Transform, p);
+        }
+    }
+
+    /// <summary>Shows the chest mark on exactly the badges whose level still has a chest to claim.</summary>
+    public void RefreshChestMarks()
+    {
+        if (allLevels == null) return;
+        var profile = ProfileManager._PlayerData;
+        for (int p = 0; p < levelUIInstances.Count && p < allLevels.levels.Count; p++)
+        {
+            var ui = levelUIInstances[p].GetComponent<LevelsInformationUI>();
+            ui?.ShowChestToClaim(Ringfort.Systems.ScreenManager.Screens.LevelSlider.HasChestToClaim(
+                Ringfort.Systems.ScreenManager.Screens.LevelPanel.Won(profile, p), allLevels.levels[p]));
         }
     }
 

@@ -40,6 +40,12 @@ public static class ProfileManager
     /// </summary>
     public static string? SaveProblem { get; private set; }
 
+    /// <summary>
+    /// Set when the profile file could not be read at start and a new profile was started: names the
+    /// file and the copy it was kept as, for the player (the menu shows it once); null otherwise.
+    /// </summary>
+    public static string? LoadNotice { get; set; }
+
     /// <summary>Back to the start values (the file path stays: each world sets it); see <see cref="RunStatics"/>.</summary>
     internal static void ResetStatics()
     {
@@ -47,6 +53,7 @@ public static class ProfileManager
         playerData = null;
         _mayWrite = true;
         SaveProblem = null;
+        LoadNotice = null;
         _coinsWaiting = false;
         _coinsWrittenAt = double.NegativeInfinity;
     }
@@ -185,7 +192,10 @@ public static class ProfileManager
         SaveProblem = null;
         var log = Log;
         if (!Path.Exists(saveDataPath) && new FileInfo(saveDataPath).LinkTarget == null) Save();
-        var result = JsonRecordFile.Load(saveDataPath, fresh, log, ProfileRepair.Repair);
+        var result = JsonRecordFile.Load(saveDataPath, fresh, log, ProfileRepair.Repair, out var keptAs);
+        LoadNotice = result == JsonRecordFileResult.Broken
+            ? FileName + " could not be read, so a new profile was started; the old file is kept as " + Path.GetFileName(keptAs)
+            : null;
         if (result == JsonRecordFileResult.Unreadable)
         {
             _mayWrite = false;
@@ -274,6 +284,37 @@ public static class ProfileManager
             }
             return _writer;
         }
+    }
+
+    /// <summary>
+    /// Starts the player's progress over: the profile file as it is now is kept beside it as
+    /// <c>playerProfile.json.backup-yyyyMMdd-HHmmss.json</c>, never simply deleted, then a fresh
+    /// profile is saved in its place and the stored unfinished run and the menu tutorial's flag are
+    /// dropped (the volumes and options stay). Returns the backup's path ("" when there was no file
+    /// yet), or null when no copy could be kept: then nothing is reset.
+    /// </summary>
+    public static string? ResetProgress()
+    {
+        var world = World.CurrentOrThrow;
+        string backup = "";
+        try
+        {
+            if (File.Exists(saveDataPath))
+                backup = BrokenFileKeeper.KeepCopy(saveDataPath, File.ReadAllBytes(saveDataPath), world.Clock.GetLocalNow().DateTime, "backup");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Error($"{saveDataPath}: progress not reset, no backup copy could be kept ({e.Message})");
+            return null;
+        }
+        playerData = new PlayerData();
+        _mayWrite = true;
+        Save();
+        world.Prefs.DeleteKey(GameStateManager.PrefsKey);
+        world.Prefs.DeleteKey(TutorialManager.PrefsKey);
+        world.Prefs.Flush();
+        world.Log.Write(backup.Length > 0 ? $"progress reset; the previous profile is kept as {backup}" : "progress reset");
+        return backup;
     }
 
     /// <summary>Replaces the profile in memory with a fresh one; the caller saves.</summary>

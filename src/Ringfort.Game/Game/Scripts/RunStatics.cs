@@ -48,6 +48,7 @@ public static class RunStatics
         ("ProfileManager.playerData", "none: read from the file on first use"),
         ("ProfileManager._mayWrite", "true"),
         ("ProfileManager.SaveProblem", "none: no save has failed yet"),
+        ("ProfileManager.LoadNotice", "none: the profile has not been read yet"),
         ("ProfileManager.saveDataPath", "kept: set by GameApp.Register for each world's data folder"),
         ("ProfileManager._writer", "kept: made again for another path; its writes finish first"),
         ("ProfileManager._coinsWaiting", "false"),

@@ -46,8 +46,11 @@ public sealed class PauseGame : Component
         bool focus = World.Screen.HasFocus;
         if (_hadFocus && !focus && GameOptions.PauseOnFocusLoss) OnPauseButtonClick();
         _hadFocus = focus;
-        if (!World.Input.WasKeyPressed(Key.Escape)) return;
-        // Escape closes the panel it opened, and opens it otherwise.
+        // Escape (or a gamepad's start) closes the panel it opened, and opens it otherwise; a back
+        // key the focus navigation took (a popup over the panel closed) is not seen again here.
+        var input = World.Input;
+        bool escape = input.WasKeyPressed(Key.Escape) && !World.Ui.Navigation.BackTaken;
+        if (!escape && !input.WasKeyPressed(Key.GamepadStart)) return;
         if (settingsPanel != null && settingsPanel.GameObject.ActiveSelf)
         {
             isPause = false;

@@ -4,8 +4,10 @@ namespace Ringfort.Game.Scripts.Ui;
 
 /// <summary>
 /// A small lasting note, "progress cannot be saved: the disk is full", shown while the profile or
-/// the preferences cannot be written, and hidden again once a save succeeds. Any screen can host
-/// it by instantiating its template ("Ui/SaveProblemNote").
+/// the preferences cannot be written, and hidden again once a save succeeds. When there is no such
+/// problem it tells, during the first menu visit, that the profile file could not be read and a new
+/// profile was started (<see cref="ProfileManager.LoadNotice"/>), so a player never finds their
+/// progress gone without a word. Any screen can host it by instantiating its template ("Ui/SaveProblemNote").
 /// </summary>
 public sealed class SaveProblemNote : Component
 {
@@ -19,6 +21,8 @@ public sealed class SaveProblemNote : Component
     public TextLabel? text;
 
     [NonSerialized] private string? _shown;
+    [NonSerialized] private string? _notice;
+    [NonSerialized] private bool _told;
 
     /// <summary>Why progress cannot be saved right now, or null when it can.</summary>
     public static string? CurrentProblem => ProfileManager.SaveProblem ?? World.Current?.Prefs.SaveProblem;
@@ -27,22 +31,37 @@ public sealed class SaveProblemNote : Component
     protected override void OnStart()
     {
         _shown = CurrentProblem;
-        Show(_shown);
+        _notice = ProfileManager.LoadNotice;
+        Show();
     }
 
     /// <inheritdoc/>
     protected override void OnUpdate()
     {
-        // PERF: the reasons are kept strings, so an unchanged one costs a reference compare per frame.
+        // PERF: the reasons are kept strings, so unchanged ones cost a reference compare per frame.
         var problem = CurrentProblem;
-        if (ReferenceEquals(problem, _shown)) return;
+        var notice = ProfileManager.LoadNotice;
+        if (ReferenceEquals(problem, _shown) && ReferenceEquals(notice, _notice)) return;
         _shown = problem;
-        Show(problem);
+        _notice = notice;
+        Show();
     }
 
-    private void Show(string? problem)
+    /// <inheritdoc/>
+    protected override void OnDestroy()
     {
-        if (problem != null && text != null) text.Text = Lead + problem;
-        note?.SetActive(problem != null);
+        // The notice of an unreadable profile is told once: a later menu visit does not repeat it.
+        if (_told && ReferenceEquals(ProfileManager.LoadNotice, _notice)) ProfileManager.LoadNotice = null;
+    }
+
+    private void Show()
+    {
+        if (text != null)
+        {
+            if (_shown != null) text.Text = Lead + _shown;
+            else if (_notice != null) text.Text = _notice;
+        }
+        _told |= _shown == null && _notice != null;
+        note?.SetActive(_shown != null || _notice != null);
     }
 }

@@ -1,5 +1,6 @@
 using Ringfort.Engine.Mathematics;
 using Ringfort.Engine.UI;
+using Ringfort.Systems.PopUpManager.Popups;
 
 namespace Ringfort.Game.Scripts.Ui;
 
@@ -21,6 +22,12 @@ public sealed class SettingsPanel : Component
     /// <summary>Starts the level again from its first wave.</summary>
     public Button? btnRestart;
 
+    /// <summary>Opens the settings popup over the paused run.</summary>
+    public Button? btnSettings;
+
+    /// <summary>The settings popup; closing it returns to this panel and the paused run.</summary>
+    public SettingsPopup? settingsPopup;
+
     /// <summary>Build index of the main menu scene.</summary>
     public const int MenuScene = 1;
 
@@ -33,7 +40,11 @@ public sealed class SettingsPanel : Component
         btnResume?.OnClick.AddListener(OnResumeButtonClick);
         btnMainMenu?.OnClick.AddListener(OnMainMenuButtonClick);
         btnRestart?.OnClick.AddListener(OnRestartButtonClick);
+        btnSettings?.OnClick.AddListener(OnSettingsButtonClick);
     }
+
+    /// <summary>Opens the settings popup; the run stays paused under it.</summary>
+    public void OnSettingsButtonClick() => settingsPopup?.GameObject.SetActive(true);
 
     /// <summary>The opening: from a smaller, transparent panel to full size and opacity.</summary>
     public void InitAnimation()

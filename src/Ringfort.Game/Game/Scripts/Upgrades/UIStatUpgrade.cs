@@ -103,7 +103,7 @@ public sealed class UIStatUpgrade : Component
         foreach (var stat in upgrade.statsInfluenced)
         {
             if (stat == null) continue;
-            SetUpStatsInfluenced(stat.statsInfluenced.ToString(), StatText(upgrade, stat, lvl));
+            SetUpStatsInfluenced(StatName(stat.statsInfluenced), StatText(upgrade, stat, lvl));
         }
         // A ladder without steps has nothing to sell; its button stays without a price.
         var offered = steps.Count > 0 ? steps[Math.Min(lvl, steps.Count - 1)]?.upgrade : null;
@@ -258,6 +258,19 @@ public sealed class UIStatUpgrade : Component
             if (float.TryParse(step.upgrade.powerUpValue, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) sum += v;
         }
         return sum;
+    }
+
+    /// <summary>The stat's name as the player reads it: its words spaced out ("ProjectileCount" is "Projectile Count").</summary>
+    public static string StatName(Definitions.Stats stat)
+    {
+        var name = stat.ToString();
+        var text = new System.Text.StringBuilder(name.Length + 4);
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i]) && char.IsLower(name[i - 1])) text.Append(' ');
+            text.Append(name[i]);
+        }
+        return text.ToString();
     }
 
     /// <summary>"base + bonus" of a listed stat for a ladder at <paramref name="level"/>.</summary>

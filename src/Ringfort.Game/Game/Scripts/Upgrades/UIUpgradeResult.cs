@@ -60,7 +60,7 @@ public sealed class UIUpgradeResult : Component
         foreach (var stat in ladder.statsInfluenced)
         {
             if (stat != null && stat.statsInfluenced == step.statInfluenced)
-                return stat.statsInfluenced + " " + UIStatUpgrade.StatText(ladder, stat, level);
+                return UIStatUpgrade.StatName(stat.statsInfluenced) + " " + UIStatUpgrade.StatText(ladder, stat, level);
         }
         return "";
     }

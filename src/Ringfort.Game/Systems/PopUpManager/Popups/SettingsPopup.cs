@@ -29,6 +29,42 @@ public sealed class SettingsPopup : Component
     /// <summary>Build index of the main menu.</summary>
     public const int MenuScene = 1;
 
+    /// <summary>Shows the "Sound" section (the volumes).</summary>
+    public Button? btnSoundTab;
+
+    /// <summary>Shows the "Game" section (the game options and the progress reset).</summary>
+    public Button? btnGameTab;
+
+    /// <summary>The "Sound" section.</summary>
+    public GameObject? soundPage;
+
+    /// <summary>The "Game" section.</summary>
+    public GameObject? gamePage;
+
+    /// <summary>The mark under the chosen section's tab.</summary>
+    public GameObject? soundTabMark;
+
+    /// <summary>The mark under the chosen section's tab.</summary>
+    public GameObject? gameTabMark;
+
+    /// <summary>Asks whether to reset the progress.</summary>
+    public Button? btnReset;
+
+    /// <summary>The question whether to reset the progress.</summary>
+    public GameObject? confirmReset;
+
+    /// <summary>Resets, in the question.</summary>
+    public Button? btnConfirmReset;
+
+    /// <summary>Keeps the progress, in the question.</summary>
+    public Button? btnKeepProgress;
+
+    /// <summary>Says why a reset did not happen.</summary>
+    public TextLabel? resetProblem;
+
+    /// <summary>The section on show: 0 "Sound", 1 "Game".</summary>
+    public int Section { get; private set; }
+
     /// <inheritdoc/>
     protected override void OnStart()
     {
@@ -44,6 +80,51 @@ public sealed class SettingsPopup : Component
         }
         btnClose?.OnClick.AddListener(Hide);
         btnMain?.OnClick.AddListener(OnMainClick);
+        btnSoundTab?.OnClick.AddListener(() => ShowSection(0));
+        btnGameTab?.OnClick.AddListener(() => ShowSection(1));
+        btnReset?.OnClick.AddListener(AskReset);
+        btnConfirmReset?.OnClick.AddListener(ConfirmReset);
+        btnKeepProgress?.OnClick.AddListener(KeepProgress);
+        ShowSection(Section);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnEnable() => confirmReset?.SetActive(false);
+
+    /// <summary>Shows the "Sound" (0) or the "Game" (1) section.</summary>
+    public void ShowSection(int section)
+    {
+        Section = section == 1 ? 1 : 0;
+        soundPage?.SetActive(Section == 0);
+        gamePage?.SetActive(Section == 1);
+        soundTabMark?.SetActive(Section == 0);
+        gameTabMark?.SetActive(Section == 1);
+    }
+
+    /// <summary>Opens the question whether to reset the progress.</summary>
+    public void AskReset()
+    {
+        if (resetProblem != null) resetProblem.Text = "";
+        confirmReset?.SetActive(true);
+    }
+
+    /// <summary>Closes the question; nothing changes.</summary>
+    public void KeepProgress() => confirmReset?.SetActive(false);
+
+    /// <summary>
+    /// Resets the progress (the profile is kept beside it as a backup copy) and opens the main menu
+    /// afresh; if no copy could be kept nothing changes and the question says so.
+    /// </summary>
+    public void ConfirmReset()
+    {
+        if (ProfileManager.ResetProgress() == null)
+        {
+            if (resetProblem != null) resetProblem.Text = "No copy of the profile could be kept, so nothing was reset.";
+            return;
+        }
+        confirmReset?.SetActive(false);
+        Hide();
+        World.Scenes.Load(MenuScene);
     }
 
     /// <summary>Closes the popup.</summary>

@@ -54,6 +54,9 @@ public sealed class LevelSlider : Component
     /// <summary>Raised after a chest has paid out; the coin displays follow it.</summary>
     public static event Action? coinsUpdate;
 
+    /// <summary>Called once a chest has paid and is marked claimed; the level map refreshes the strip's chest marks.</summary>
+    public Action? ChestClaimed;
+
     private int _level;
     private Action<float>? _onChanged;
 
@@ -145,7 +148,18 @@ public sealed class LevelSlider : Component
             World.Tweens.Scale(button.Transform, Vector3.One, 0.35f).WithEase(Ease.OutBack).OwnedBy(this);
         }
         ProfileManager.Save();
+        ChestClaimed?.Invoke();
     }
+
+    /// <summary>
+    /// True when the result <paramref name="lc"/> reaches a chest of <paramref name="level"/> that pays
+    /// coins and has not been claimed yet (the strip marks such levels, since winning moves the map on).
+    /// </summary>
+    public static bool HasChestToClaim(LevelComplete? lc, LevelSO? level) =>
+        lc != null
+        && ((lc.Prograss > 0f && !lc.getChest1 && Reward(level, Milestones.StageCleared) != null)
+            || (lc.Prograss >= 0.5f && !lc.getChest2 && Reward(level, Milestones.HalfHealth) != null)
+            || (lc.Prograss >= 1f && !lc.getChest3 && Reward(level, Milestones.FullHealth) != null));
 
     private void Wire(Button? button, Milestones milestone, LevelComplete? lc, bool reached, bool claimable)
     {

@@ -72,6 +72,11 @@ public sealed class PlayScreen : BaseHUDScreen
         levelsMilestonesUIGenerator?.SetUp();
         btnNext?.OnClick.AddListener(() => Step(+1));
         btnPreview?.OnClick.AddListener(() => Step(-1));
+        if (levelsMilestonesUIGenerator != null)
+        {
+            levelsMilestonesUIGenerator.BadgePressed = SelectLevel;
+            if (levelPanel?.slider != null) levelPanel.slider.ChestClaimed = levelsMilestonesUIGenerator.RefreshChestMarks;
+        }
         // The strip follows a newly presented level too, so its selected badge is the level shown.
         if (AnimNewLevel()) levelsMilestonesUIGenerator?.SetUp();
         else LoadLevel(false, 0.2f, false);
@@ -192,6 +197,19 @@ public sealed class PlayScreen : BaseHUDScreen
         if (stored == null || catalogue == null || stored.LevelIndex != level || level < 0 || level >= catalogue.levels.Count) return null;
         var waves = catalogue.levels[level]?.waves;
         return waves != null && stored.Wave >= 0 && stored.Wave < waves.Length ? stored : null;
+    }
+
+    /// <summary>Selects level position <paramref name="level"/> as the arrows would, from a press on its badge in the strip.</summary>
+    public void SelectLevel(int level)
+    {
+        int selected = ProfileManager._PlayerData.SelectedLevel;
+        if (level == selected) return;
+        // Pressed with the keys: the focus goes on to the new badge of that level, since the strip is rebuilt.
+        var navigation = World.Ui.Navigation;
+        bool keys = navigation.Focused is { } focused && focused.GetComponent<LevelsInformationUI>() != null;
+        Step(level - selected);
+        var badges = levelsMilestonesUIGenerator?.levelUIInstances;
+        if (keys && badges != null && level < badges.Count) navigation.Focus(badges[level].GetComponent<Button>());
     }
 
     private void Step(int by)
