@@ -37,7 +37,7 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
     }
 
     /// <summary>A renderer whose text faces come from <paramref name="fonts"/> (see <see cref="PrepareFonts"/>).</summary>
-    public FrameRenderer(Task<PreparedFonts> fonts, Action<string> report)
+    public FrameRenderer(Task<PreparedFonts> fonts, Action<string> report, Action<string>? cacheNote = null)
     {
         _pie = RL.LoadShaderFromMemory(null, ShaderSources.PieSlice);
         if (!RL.IsShaderValid(_pie)) report("the pie slice shader did not compile; slices draw whole.");
@@ -47,12 +47,13 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
         if (!RL.IsShaderValid(_sdf)) report("the text shader did not compile.");
         var prepared = fonts.GetAwaiter().GetResult();
         foreach (var message in prepared.Messages) report(message);
+        foreach (var note in prepared.CacheNotes) (cacheNote ?? report)(note);
         _regular = prepared.Regular == null ? null : SdfFont.Upload(prepared.Regular);
         _bold = (prepared.Bold == null ? null : SdfFont.Upload(prepared.Bold)) ?? _regular;
     }
 
     /// <summary>The two text faces made on worker threads, and what went wrong on the way.</summary>
-    public sealed record PreparedFonts(SdfFontData? Regular, SdfFontData? Bold, IReadOnlyList<string> Messages);
+    public sealed record PreparedFonts(SdfFontData? Regular, SdfFontData? Bold, IReadOnlyList<string> Messages, IReadOnlyList<string> CacheNotes);
 
     /// <summary>
     /// Starts making both text faces' glyph atlases on worker threads (no window needed), from the
@@ -61,9 +62,10 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
     public static Task<PreparedFonts> PrepareFonts(string assetRoot, string? cacheFolder) => Task.Run(() =>
     {
         var messages = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        var regular = Task.Run(() => SdfFontData.Load(Path.Combine(assetRoot, FontSet.RegularFile), cacheFolder, messages.Enqueue));
-        var bold = SdfFontData.Load(Path.Combine(assetRoot, FontSet.BoldFile), cacheFolder, messages.Enqueue);
-        return new PreparedFonts(regular.GetAwaiter().GetResult(), bold, messages.ToArray());
+        var notes = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var regular = Task.Run(() => SdfFontData.Load(Path.Combine(assetRoot, FontSet.RegularFile), cacheFolder, messages.Enqueue, notes.Enqueue));
+        var bold = SdfFontData.Load(Path.Combine(assetRoot, FontSet.BoldFile), cacheFolder, messages.Enqueue, notes.Enqueue);
+        return new PreparedFonts(regular.GetAwaiter().GetResult(), bold, messages.ToArray(), notes.ToArray());
     });
 
     /// <summary>The render target holding the last drawn frame (the view, top row first once flipped).</summary>

@@ -55,10 +55,12 @@ internal sealed class SdfFontData
     /// <summary>
     /// The atlas of the font at <paramref name="path"/>: from the cache in <paramref name="cacheFolder"/>
     /// when it was made from the same bytes, else rasterised (and cached when a folder is given). Null,
-    /// with a message, when the file cannot be read or rasterised.
+    /// with a message, when the file cannot be read or rasterised. A stale or damaged cache is told
+    /// through <paramref name="cacheNote"/> (by default <paramref name="report"/>) and made again.
     /// </summary>
-    public static SdfFontData? Load(string path, string? cacheFolder, Action<string> report)
+    public static SdfFontData? Load(string path, string? cacheFolder, Action<string> report, Action<string>? cacheNote = null)
     {
+        cacheNote ??= report;
         byte[] data;
         try
         {
@@ -84,8 +86,12 @@ internal sealed class SdfFontData
         if (cacheFile != null)
         {
             var payload = CacheFile.Read(cacheFile, key, out var problem);
-            if (payload != null && FromBytes(payload) is { } kept) return kept;
-            if (problem != null) report(problem);
+            if (payload != null)
+            {
+                if (FromBytes(payload) is { } kept) return kept;
+                problem = $"{cacheFile}: the cache cannot be read (its glyphs do not fit its atlas); it is made again";
+            }
+            if (problem != null) cacheNote(problem);
         }
 
         var made = Rasterise(data);
@@ -94,15 +100,7 @@ internal sealed class SdfFontData
             report($"{path}: the font could not be rasterised.");
             return null;
         }
-        if (cacheFile != null)
-        {
-            // A cache that cannot be written only costs the next start its time.
-            _ = Task.Run(() =>
-            {
-                try { CacheFile.Write(cacheFile, key, Path.GetFileName(path), made.ToBytes()); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            });
-        }
+        if (cacheFile != null) CacheFile.WriteInBackground(cacheFile, key, Path.GetFileName(path), made.ToBytes);
         return made;
     }
 
@@ -208,8 +206,10 @@ internal sealed class SdfFontData
             using var r = new BinaryReader(new MemoryStream(payload, writable: false));
             int w = r.ReadInt32(), h = r.ReadInt32(), format = r.ReadInt32();
             int size = r.ReadInt32();
-            if (w <= 0 || h <= 0 || size != RL.GetPixelDataSize(w, h, (PixelFormat)format)) return null;
+            if (w <= 0 || h <= 0 || (PixelFormat)format is not (PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedGrayAlpha or PixelFormat.UncompressedR8G8B8A8)) return null;
+            if (size != RL.GetPixelDataSize(w, h, (PixelFormat)format)) return null;
             var pixels = r.ReadBytes(size);
+            if (pixels.Length != size) return null;
             int n = r.ReadInt32();
             if (n != Codepoints.Length) return null;
             var values = new int[n];
@@ -222,7 +222,10 @@ internal sealed class SdfFontData
                 recs[i] = new Rectangle(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
                 ox[i] = r.ReadSingle();
                 oy[i] = r.ReadSingle();
+                var rec = recs[i];
+                if (!(rec.X >= 0 && rec.Y >= 0 && rec.Width >= 0 && rec.Height >= 0 && rec.X + rec.Width <= w && rec.Y + rec.Height <= h)) return null;
             }
+            if (r.BaseStream.Position != payload.Length) return null;
             return new SdfFontData(w, h, format, pixels, values, recs, ox, oy);
         }
         catch (EndOfStreamException)

@@ -92,7 +92,7 @@ public static class WindowHost
                 try { world.Rendering.Fonts = FontSet.Load(options.AssetRoot); }
                 catch (InvalidDataException e) { report(e.Message + " Text is laid out with approximate widths."); }
             }
-            renderer ??= new FrameRenderer(fonts, report);
+            renderer ??= new FrameRenderer(fonts, report, options.CacheNote);
             if (placement.Fullscreen)
             {
                 RL.ToggleBorderlessWindowed();
@@ -207,7 +207,7 @@ public static class WindowHost
             {
                 if (RL.WindowShouldClose()) return false;
                 captureAsked |= RL.IsKeyPressed(KeyboardKey.F12);
-                if (renderer == null && fonts.IsCompleted) renderer = new FrameRenderer(fonts, report);
+                if (renderer == null && fonts.IsCompleted) renderer = new FrameRenderer(fonts, report, options.CacheNote);
                 if (renderer != null && sprite == null && options.SplashSprites is { IsCompletedSuccessfully: true, Result: { } library })
                 {
                     renderer.SyncSprites(library);

@@ -39,6 +39,9 @@ public sealed class WindowOptions
     /// <summary>Where the glyph atlases are kept from one start to the next; null: nowhere.</summary>
     public string? CacheFolder { get; set; }
 
+    /// <summary>Receives a line for a kept glyph atlas found stale or damaged (and made again); null: the window's report.</summary>
+    public Action<string>? CacheNote { get; set; }
+
     /// <summary>The colour the window shows while the game loads.</summary>
     public Ringfort.Engine.Mathematics.Color SplashColor { get; set; } = Ringfort.Engine.Mathematics.Color.Black;
 

@@ -172,6 +172,7 @@ public static class Program
         var log = new DiagnosticLog();
         using var logFile = LogFile.Attach(log, dataFolder);
         var prefs = PreferenceStore.Open(Path.Combine(dataFolder, "prefs.json"), log);
+        options.Window.CacheNote = log.Write;
         RaylibLog.Attach(log);
         RaylibAudioBackend? audio = null;
         int failure = 0;
@@ -232,6 +233,8 @@ public static class Program
         }
         Ringfort.Game.Scripts.ProfileManager.Flush();
         prefs.Flush();
+        // A first start that ends at once still keeps what it drew for the next.
+        CacheFile.WaitForWrites(TimeSpan.FromSeconds(10));
         return failure != 0 ? failure : code;
     }
 

@@ -82,6 +82,8 @@ internal sealed class BusyWave
         Library = content.Sounds;
         foreach (var o in world.Objects.ToArray()) world.Destroy(o);
         host.StepFrames(1);
+        // Coins of the run's kills are written by a worker thread; the folder goes once they are on disk.
+        ProfileManager.Flush();
         folder.Delete(true);
         catalogue.TowerWeapons.Clear();
         catalogue.TowerWeapons.AddRange(carried);

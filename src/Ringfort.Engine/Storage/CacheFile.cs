@@ -108,6 +108,35 @@ public static class CacheFile
         AtomicFile.WriteAllBytes(path, file);
     }
 
+    private static readonly List<Task> Writing = new();
+
+    /// <summary>
+    /// Writes the cache on a worker thread, making its data there too; a cache that cannot be written
+    /// only costs the next start its time, so a failure is dropped. <see cref="WaitForWrites"/> waits for it.
+    /// </summary>
+    public static Task WriteInBackground(string path, byte[] key, string manifest, Func<byte[]> payload)
+    {
+        var task = Task.Run(() =>
+        {
+            try { Write(path, key, manifest, payload()); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        });
+        lock (Writing)
+        {
+            Writing.RemoveAll(static t => t.IsCompleted);
+            Writing.Add(task);
+        }
+        return task;
+    }
+
+    /// <summary>Waits, at most <paramref name="most"/>, for the caches still being written (the exit: a cache half written is never kept).</summary>
+    public static void WaitForWrites(TimeSpan most)
+    {
+        Task[] pending;
+        lock (Writing) pending = Writing.ToArray();
+        Task.WaitAll(pending, most);
+    }
+
     private static FileStream? OpenRead(string path)
     {
         var info = new FileInfo(path);

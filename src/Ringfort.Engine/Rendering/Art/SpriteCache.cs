@@ -83,15 +83,7 @@ public static class SpriteCache
         library.Paint(SpriteArt.Build(recipes));
         var used = loader.FontsRead.ToArray();
         var key = Key(spriteFolder, used, loader);
-        if (key != null)
-        {
-            saving = Task.Run(() =>
-            {
-                // A cache that cannot be written only costs the next start its time.
-                try { Write(path, key, used, library); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            });
-        }
+        if (key != null) saving = CacheFile.WriteInBackground(path, key, Manifest(used), () => Payload(library));
         return library;
     }
 
@@ -111,17 +103,18 @@ public static class SpriteCache
         try
         {
             using var reader = new BinaryReader(new MemoryStream(payload, writable: false));
-            int pageCount = reader.ReadInt32();
+            int pageCount = Count(reader.ReadInt32(), payload.Length / 12);
             var pages = new List<AtlasPage>(pageCount);
             for (int p = 0; p < pageCount; p++)
             {
                 int w = reader.ReadInt32(), h = reader.ReadInt32();
-                var page = new AtlasPage(p, w, h, reader.ReadBytes(w * h * 4));
+                if (w <= 0 || h <= 0 || (long)w * h * 4 > payload.Length) throw new InvalidDataException($"page {p} is {w}x{h}");
+                var page = new AtlasPage(p, w, h, Exactly(reader, w * h * 4));
                 int mips = reader.ReadInt32();
-                if (mips > 0) page.Mipmaps = reader.ReadBytes(mips);
+                if (mips > 0) page.Mipmaps = Exactly(reader, Count(mips, payload.Length));
                 pages.Add(page);
             }
-            int spriteCount = reader.ReadInt32();
+            int spriteCount = Count(reader.ReadInt32(), payload.Length / 48);
             var sprites = new List<Sprite>(spriteCount);
             for (int i = 0; i < spriteCount; i++)
             {
@@ -131,11 +124,14 @@ public static class SpriteCache
                 float ppu = reader.ReadSingle();
                 var border = new SpriteBorder(reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32());
                 int page = reader.ReadInt32(), x = reader.ReadInt32(), y = reader.ReadInt32();
+                if ((uint)page >= (uint)pages.Count || w < 0 || h < 0 || x < 0 || y < 0 || (long)x + w > pages[page].Width || (long)y + h > pages[page].Height)
+                    throw new InvalidDataException($"sprite '{name}' lies outside its page");
                 sprites.Add(new Sprite(name, w, h, pivot, ppu, border, page, x, y, pages[page].Width, pages[page].Height));
             }
+            if (reader.BaseStream.Position != payload.Length) throw new InvalidDataException("data follows the last sprite");
             return SpriteLibrary.FromParts(pages, sprites);
         }
-        catch (Exception e) when (e is EndOfStreamException or ArgumentException or IndexOutOfRangeException or IOException)
+        catch (Exception e) when (e is EndOfStreamException or InvalidDataException or FormatException or ArgumentException or KeyNotFoundException or IOException)
         {
             // The checksum held, so this is a file of another layout under the same key: never trusted.
             problem = $"{path}: the cache cannot be read ({e.Message}); it is made again";
@@ -143,9 +139,23 @@ public static class SpriteCache
         }
     }
 
+    private static int Count(int count, long most) =>
+        count >= 0 && count <= most ? count : throw new InvalidDataException($"a count of {count}");
+
+    private static byte[] Exactly(BinaryReader reader, int count)
+    {
+        var bytes = reader.ReadBytes(count);
+        return bytes.Length == count ? bytes : throw new EndOfStreamException();
+    }
+
     /// <summary>Keeps <paramref name="library"/> at <paramref name="path"/> under <paramref name="key"/>, naming the fonts it was drawn with.</summary>
     /// <exception cref="IOException">The file cannot be written.</exception>
-    public static void Write(string path, ReadOnlySpan<byte> key, IEnumerable<string> fonts, SpriteLibrary library)
+    public static void Write(string path, ReadOnlySpan<byte> key, IEnumerable<string> fonts, SpriteLibrary library) =>
+        CacheFile.Write(path, key, Manifest(fonts), Payload(library));
+
+    private static string Manifest(IEnumerable<string> fonts) => string.Join('\n', fonts);
+
+    private static byte[] Payload(SpriteLibrary library)
     {
         long size = 64L * library.Sprites.Count + 16;
         foreach (var page in library.Pages) size += page.Pixels.Length + (page.Mipmaps?.Length ?? 0) + 12;
@@ -179,6 +189,6 @@ public static class SpriteCache
                 writer.Write((int)s.PageRect.Y);
             }
         }
-        CacheFile.Write(path, key, string.Join('\n', fonts), stream.GetBuffer().AsSpan(0, (int)stream.Length));
+        return stream.ToArray();
     }
 }
