@@ -82,7 +82,7 @@ internal sealed class BusyWave
         Library = content.Sounds;
         foreach (var o in world.Objects.ToArray()) world.Destroy(o);
         host.StepFrames(1);
-        // Coins of the run's kills are written by a worker thread; the folder goes once they are on disk.
+        // Coins are written behind the run by a background writer; let it finish before the folder goes.
         ProfileManager.Flush();
         folder.Delete(true);
         catalogue.TowerWeapons.Clear();

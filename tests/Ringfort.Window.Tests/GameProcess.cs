@@ -68,8 +68,9 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Presses F12 and reads the frame the program saved.</summary>
     public Frame Capture()
     {
+        // The frame is saved at the next drawn frame; a scene loading on a busy machine can hold that a while.
         XDo("keydown", "F12");
-        var line = WaitForLine(l => l.StartsWith("captured ", StringComparison.Ordinal), 20);
+        var line = WaitForLine(l => l.StartsWith("captured ", StringComparison.Ordinal), 45);
         XDo("keyup", "F12");
         return Frame.Load(line["captured ".Length..]);
     }
