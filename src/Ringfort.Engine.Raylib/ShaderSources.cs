@@ -4,8 +4,11 @@ namespace Ringfort.Engine.Raylib;
 internal static class ShaderSources
 {
     /// <summary>
-    /// Signed-distance glyphs: the atlas alpha is 0.5 on the outline; the edge is smoothed over one
-    /// screen pixel whatever the size. Output stays premultiplied.
+    /// Signed-distance glyphs. The atlas alpha is 128/255 on the outline and changes by 64/255 per
+    /// atlas texel, saturating two texels away. The edge is smoothed over one screen pixel, measured
+    /// from the texture-coordinate derivatives (the distance's own derivative is noisy where the field
+    /// saturates). Small text, where one pixel spans several texels, averages a grid of samples across
+    /// the pixel so thin strokes between pixel centres still cover it. Output stays premultiplied.
     /// </summary>
     public const string Sdf = """
         #version 330
@@ -14,11 +17,35 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
+
+        // Signed distance in atlas texels at uv, positive inside the glyph.
+        float texels(vec2 uv)
+        {
+            return (texture(texture0, uv).a * 255.0 - 128.0) / 64.0;
+        }
+
         void main()
         {
-            float d = texture(texture0, fragTexCoord).a - 0.5;
-            float w = max(length(vec2(dFdx(d), dFdy(d))), 1e-4);
-            float coverage = smoothstep(-w, w, d);
+            vec2 size = vec2(textureSize(texture0, 0));
+            vec2 dx = dFdx(fragTexCoord);
+            vec2 dy = dFdy(fragTexCoord);
+            // Atlas texels one screen pixel spans.
+            float span = max(sqrt(0.5 * (dot(dx * size, dx * size) + dot(dy * size, dy * size))), 1e-3);
+            // One sample up to about 1.5 texels a pixel, then 2x2, 3x3, 4x4 sub-pixel samples: each
+            // sample's footprint stays within the two texels the field holds.
+            int n = clamp(int(ceil(span / 1.5)), 1, 4);
+            float step = 1.0 / float(n);
+            float width = span * step;
+            float coverage = 0.0;
+            for (int j = 0; j < n; j++)
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    vec2 o = (vec2(i, j) + 0.5) * step - 0.5;
+                    coverage += clamp(texels(fragTexCoord + o.x * dx + o.y * dy) / width + 0.5, 0.0, 1.0);
+                }
+            }
+            coverage *= step * step;
             finalColor = fragColor * colDiffuse * coverage;
         }
         """;

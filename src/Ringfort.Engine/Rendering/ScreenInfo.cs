@@ -4,8 +4,8 @@ using Ringfort.Engine.Mathematics;
 namespace Ringfort.Engine.Rendering;
 
 /// <summary>
-/// The window and the play field's view inside it. The view always has the portrait 9:16 shape: it is
-/// the largest whole multiple of 9x16 pixels that fits the window, centred, with bars around it.
+/// The window and the play field's view inside it. The view has the portrait 9:16 shape (to the
+/// nearest pixel): it is the largest such area that fits the window, centred, with bars around it.
 /// <see cref="Width"/> and <see cref="Height"/> are the view's pixels ("screen" pixels to the game,
 /// origin bottom-left, y up). Headless, the window is a virtual 1080x1920.
 /// </summary>
@@ -93,10 +93,19 @@ public sealed class ScreenInfo
         if (width == WindowWidth && height == WindowHeight) return;
         WindowWidth = width;
         WindowHeight = height;
-        // A whole multiple keeps the shape exactly 9:16, so world-to-pixel scales agree on both axes.
-        int k = Math.Max(1, Math.Min(width / AspectWidth, height / AspectHeight));
-        Width = AspectWidth * k;
-        Height = AspectHeight * k;
+        // The view fills the window's height (or width, in a tall window); the other side is rounded
+        // to whole pixels. The camera takes its aspect from these pixels, so world-to-pixel scales
+        // still agree on both axes.
+        if ((long)width * AspectHeight >= (long)height * AspectWidth)
+        {
+            Height = height;
+            Width = Math.Clamp((int)Math.Round(height * (double)AspectWidth / AspectHeight), 1, width);
+        }
+        else
+        {
+            Width = width;
+            Height = Math.Clamp((int)Math.Round(width * (double)AspectHeight / AspectWidth), 1, height);
+        }
         ViewX = (width - Width) / 2;
         ViewY = (height - Height) / 2;
         Version++;

@@ -12,8 +12,8 @@ public class ScreenAndCameraTests
         { 1080, 1920, 0, 0, 1080, 1920 },
         { 540, 1200, 0, 120, 540, 960 },   // taller: bars above and below
         { 1280, 1024, 352, 0, 576, 1024 }, // wider: bars left and right
-        { 1920, 1080, 658, 4, 603, 1072 }, // landscape: a whole multiple of 9x16 keeps the shape exact
-        { 1000, 1000, 221, 4, 558, 992 },
+        { 1920, 1080, 656, 0, 608, 1080 }, // landscape: the full height, the width rounded to a pixel
+        { 1000, 1000, 219, 0, 562, 1000 },
     };
 
     [Theory]
@@ -23,7 +23,7 @@ public class ScreenAndCameraTests
         var screen = new ScreenInfo();
         screen.SetWindowSize(ww, wh);
         Assert.Equal((x, y, w, h), (screen.ViewX, screen.ViewY, screen.Width, screen.Height));
-        Assert.Equal(9f / 16f, screen.Width / (float)screen.Height, 5);
+        Assert.InRange(screen.Width - screen.Height * 9.0 / 16.0, -0.5, 0.5);
 
         // The view's corners: window top-left of the view is screen (0, h); bottom-left is (0, 0).
         Assert.Equal(new Vector2(0, h), screen.WindowToScreen(new Vector2(x, y)));

@@ -14,8 +14,8 @@ public class CanvasTests
         { 1440, 2560, 4f / 3f },
         // Bars at the sides: the view stays 1080x1920.
         { 1300, 1920, 1f },
-        // A landscape window: the view is the 603x1072 column in its middle.
-        { 1920, 1080, 603f / 1080f },
+        // A landscape window: the view is the 608x1080 column in its middle.
+        { 1920, 1080, 608f / 1080f },
     };
 
     [Theory]

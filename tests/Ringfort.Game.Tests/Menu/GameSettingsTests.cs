@@ -1,3 +1,5 @@
+using Ringfort.Engine.Core;
+using Ringfort.Engine.Mathematics;
 using Ringfort.Engine.UI;
 using Ringfort.Game.Scripts;
 using Ringfort.Game.Scripts.Ui;
@@ -51,6 +53,38 @@ public class GameSettingsTests : IDisposable
         Choose(Row(GameOption.Fullscreen), 1);
         Assert.True(_menu.World.Screen.RequestedFullscreen);
         Assert.Equal((null, -1), (_menu.World.Screen.RequestedWindowSize, Row(GameOption.WindowSize).Current())); // the last request wins
+    }
+
+    [Fact]
+    public void Each_section_sizes_the_panel_to_its_rows_with_the_tabs_clear_of_them_and_every_two_way_row_reads_on_then_off()
+    {
+        _menu.Open();
+        MenuWorld.Click(_menu.Map.btnSetting);
+        _menu.Host.StepFrames(1);
+        var popup = _menu.Settings;
+        static Rect Bounds(Component c) => ((RectTransform)c.Transform).WorldBounds;
+        foreach (var (tab, mark, lastRow) in new[] { (popup.btnSoundTab!, popup.soundTabMark!, (Component)popup.sldSound!), (popup.btnGameTab!, popup.gameTabMark!, popup.btnReset!) })
+        {
+            MenuWorld.Click(tab);
+            _menu.Host.StepFrames(1);
+            Rect panel = popup.panel!.WorldBounds, main = Bounds(popup.btnMain!), last = Bounds(lastRow);
+            // "Main Menu" sits just under the section's last row and inside the panel's foot: no empty block.
+            Assert.InRange(last.Y - main.YMax, 0f, main.Height);
+            Assert.InRange(main.Y - panel.Y, 0f, main.Height);
+            // The chosen tab's mark lies within its tab, above the first row.
+            Rect tabBounds = Bounds(tab), markBounds = ((RectTransform)mark.Transform).WorldBounds;
+            Assert.True(mark.ActiveSelf);
+            Assert.True(markBounds.Y >= tabBounds.Y && markBounds.YMax <= tabBounds.YMax);
+        }
+        Assert.True(Bounds(popup.btnGameTab!).Y > Bounds(Row(GameOption.ScreenShake).choices[0].button!).YMax);
+
+        var rows = new List<OptionRow>();
+        popup.gamePage!.GetComponentsInChildren(rows, includeInactive: true);
+        foreach (var row in rows.Where(r => r.choices.Count == 2))
+        {
+            Assert.Equal(["On", "Off"], row.choices.Select(c => c.button!.GameObject.GetComponentInChildren<TextLabel>()!.Text));
+            Assert.Equal([1, 0], row.choices.Select(c => c.value));
+        }
     }
 
     [Fact]

@@ -38,22 +38,23 @@ public class TabBarTests : IDisposable
     private (bool shop, bool home, bool tower) Usable() =>
         (_menu.Tab("Shop").btn!.Interactable, _menu.Tab("Home").btn!.Interactable, _menu.Tab("Tower").btn!.Interactable);
 
-    public static TheoryData<string, TutorialType, bool, bool, (bool, bool, bool), string?> States => new()
+    public static TheoryData<string, TutorialType, bool, bool, (bool, bool, bool), bool, string?> States => new()
     {
-        // situation, current step, showable, tutorial done, (Shop, Home, Tower) usable, Tower caption where the rules set it
-        { "not done, step not showable", TutorialType.UpgradeTab, false, false, (false, true, false), "grey" },
-        { "upgrade tab showable", TutorialType.UpgradeTab, true, false, (false, false, true), null },
-        { "swipe showable", TutorialType.SwipWeapon, true, false, (false, false, false), null },
-        { "equip showable", TutorialType.EquipWeapon, true, false, (false, false, false), null },
-        { "upgrade weapon showable", TutorialType.UpgradeWeapon, true, false, (false, false, false), null },
-        { "done, step exists", TutorialType.UpgradeTab, false, true, (false, true, true), "black" },
-        { "no current step, not done", TutorialType.none, false, false, (false, false, false), "grey" },
+        // situation, current step, showable, tutorial done, (Shop, Home, Tower) usable, Tower lock, Tower caption where the rules set it
+        // (the guided steps hold the Tower tab still without a lock: the player may be on it)
+        { "not done, step not showable", TutorialType.UpgradeTab, false, false, (false, true, false), true, "grey" },
+        { "upgrade tab showable", TutorialType.UpgradeTab, true, false, (false, false, true), false, null },
+        { "swipe showable", TutorialType.SwipWeapon, true, false, (false, false, false), false, null },
+        { "equip showable", TutorialType.EquipWeapon, true, false, (false, false, false), false, null },
+        { "upgrade weapon showable", TutorialType.UpgradeWeapon, true, false, (false, false, false), false, null },
+        { "done, step exists", TutorialType.UpgradeTab, false, true, (false, true, true), false, "black" },
+        { "no current step, not done", TutorialType.none, false, false, (false, false, false), true, "grey" },
     };
 
     [Theory]
     [MemberData(nameof(States))]
     public void Each_tutorial_state_enables_the_tabs_of_the_table(string situation, TutorialType current, bool showable, bool done,
-        (bool, bool, bool) usable, string? towerCaption)
+        (bool, bool, bool) usable, bool towerLock, string? towerCaption)
     {
         _ = situation;
         _menu.Profile.hasShownUpgradeTutorial = done;
@@ -62,6 +63,7 @@ public class TabBarTests : IDisposable
         InGameTutorialManager.GetTutorial(current);
         _menu.Host.StepFrames(1);
         Assert.Equal(usable, Usable());
+        Assert.Equal(towerLock, _menu.Tab("Tower").Transform.Find("Lock")!.GameObject.ActiveSelf);
         if (towerCaption == null) return; // the rules leave the caption as it was
         var caption = _menu.Tab("Tower").text!.Color;
         Assert.Equal(towerCaption, caption == Tab.Grey ? "grey" : caption == Tab.Black ? "black" : caption.ToString());

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ringfort.Engine.UI;
 
 namespace Ringfort.Systems.PopUpManager.Popups;
@@ -41,11 +42,20 @@ public sealed class SettingsPopup : Component
     /// <summary>The "Game" section.</summary>
     public GameObject? gamePage;
 
-    /// <summary>The mark under the chosen section's tab.</summary>
+    /// <summary>The highlight of the "Sound" tab while its section is on show.</summary>
     public GameObject? soundTabMark;
 
-    /// <summary>The mark under the chosen section's tab.</summary>
+    /// <summary>The highlight of the "Game" tab while its section is on show.</summary>
     public GameObject? gameTabMark;
+
+    /// <summary>The popup's panel; it takes the height of the section on show.</summary>
+    public RectTransform? panel;
+
+    /// <summary>Height of <see cref="panel"/> with the "Sound" section; 0 leaves it as authored.</summary>
+    public float soundHeight;
+
+    /// <summary>Height of <see cref="panel"/> with the "Game" section; 0 leaves it as authored.</summary>
+    public float gameHeight;
 
     /// <summary>Asks whether to reset the progress.</summary>
     public Button? btnReset;
@@ -99,6 +109,9 @@ public sealed class SettingsPopup : Component
         gamePage?.SetActive(Section == 1);
         soundTabMark?.SetActive(Section == 0);
         gameTabMark?.SetActive(Section == 1);
+        // The short "Sound" section gets a short panel, so no empty block sits above "Main Menu".
+        float height = Section == 0 ? soundHeight : gameHeight;
+        if (panel != null && height > 0f) panel.SizeDelta = new Vector2(panel.SizeDelta.X, height);
     }
 
     /// <summary>Opens the question whether to reset the progress.</summary>

@@ -82,6 +82,12 @@ public sealed class Tab : Component
     /// <summary>True once the selection has been given a value.</summary>
     public bool HasSelection => isSelected.HasValue;
 
+    /// <summary>
+    /// True while the tab is shut for the player ("Shop" always; "Tower" before its tutorial can be
+    /// shown), as opposed to held still for a moment by a guided step.
+    /// </summary>
+    public bool IsShut { get; private set; }
+
     /// <inheritdoc/>
     protected override void OnCreate()
     {
@@ -121,12 +127,13 @@ public sealed class Tab : Component
         var t = InGameTutorialManager.CurrentTutorial;
         bool showable = t != null && t.CanShowTutorial();
         bool done = ProfileManager.HasShownUpgradeTutorial;
+        IsShut = screenName == "Shop" || (!done && screenName == "Tower" && !showable);
         if (screenName == "Shop")
         {
             btn.Interactable = false;
             return;
         }
-        if (!done && screenName == "Tower" && !showable)
+        if (IsShut)
         {
             btn.Interactable = false;
             if (text != null) text.Color = Grey;
