@@ -44,6 +44,7 @@ public sealed class MainMenuSceneBuilder : Engine.Scenes.ISceneBuilder
         background.Sprite = sprites.Find("background_menu");
         background.SortingOrder = -100;
         background.Transform.LocalScale = new Vector3(1.67f, 1.67f, 1f);
+        background.GameObject.AddComponent<WindowBackdrop>(); // the bars of a wide window show it, dimmed
 
         // The sound player: the music, the clicks and the volume sample.
         if (content.TryGetTemplate("Audio/SoundPlayer", out var soundPlayer)) world.Instantiate(soundPlayer);

@@ -112,6 +112,14 @@ public class CardContentTests
                 : card.weaponType.Count == 0 ? head == "Tower:"
                 : head == "{weapon}:" || head == "Auto weapons:" || named.Contains(head);
             Assert.True(ok, $"{card.Name}: the first line \"{head}\" does not name what the card changes");
+
+            // A new weapon's card carries the weapon's own name: a card titled "Star Burst" over a
+            // body that says "New: Star Shape" reads as two different weapons.
+            foreach (var added in card.powerUps.OfType<NewWeaponPowerUp>())
+            {
+                string name = Weapons.TryGetData(added.weaponType, out var d) ? d.Title : added.weaponType.ToString();
+                Assert.Equal((name, name), (card.title, added.displayValue));
+            }
         }
     }
 

@@ -16,14 +16,21 @@ public class EndScreenTests
         public Button Home = null!, Retry = null!, Next = null!;
         public GameRecord[] Figures = null!;
         public WeaponStatRecord[] Rows = null!;
+        public TextLabel? HudClock;
     }
 
     // The calendar stands still unless a test moves it: a weapon's time on the screen is exactly what the test set.
     private readonly StoppedClock Clock = new();
 
-    private CardWorld World(Screen s, int waves = 5) => new(waves: waves, clock: Clock, build: w =>
+    private CardWorld World(Screen s, int waves = 5, bool hud = false) => new(waves: waves, clock: Clock, build: w =>
     {
         var ui = w.World.Ui;
+        if (hud)
+        {
+            var panel = ui.CreateObject("Hud");
+            s.HudClock = ui.Create<TextLabel>("Time", panel.Transform);
+            panel.AddComponent<WaveTimer>().Wire(null, null, s.HudClock, null, 0.5f);
+        }
         s.Root = ui.CreateObject("EndScreen");
         s.End = s.Root.AddComponent<GameWinAnimation>();
         s.Title = ui.Create<TextLabel>("Title", s.Root.Transform);
@@ -93,7 +100,7 @@ public class EndScreenTests
         Assert.True(s.Rows[0].GameObject.ActiveSelf);
         Assert.Equal("5,000", s.Rows[0].txtDamage!.Text);
         // The weapon's time runs to the fall, not to the screen 3 s later.
-        Assert.Equal("0:20", s.Rows[0].txtTime!.Text);
+        Assert.Equal("00:20", s.Rows[0].txtTime!.Text);
         Assert.Equal("250", s.Rows[0].txtDPS!.Text);
         Assert.False(s.Rows[1].GameObject.ActiveSelf);
         Assert.False(s.Next.GameObject.ActiveSelf); // the level after this one has not been opened
@@ -130,7 +137,7 @@ public class EndScreenTests
         Assert.Equal([true, true, true, true, true, true, false, false, false], s.Rows.Select(r => r.GameObject.ActiveSelf));
         Assert.Equal("Orbital", s.Rows[5].txtWeapon!.Text); // no catalogue entry: the type's name
         Assert.Equal(("Bow", "1,235", "123"), (s.Rows[1].txtWeapon!.Text, s.Rows[1].txtDamage!.Text, s.Rows[1].txtDPS!.Text));
-        Assert.Equal(("Star Shape", "0", "00"), (s.Rows[2].txtWeapon!.Text, s.Rows[2].txtDamage!.Text, s.Rows[2].txtDPS!.Text));
+        Assert.Equal(("Star Shape", "0", "0"), (s.Rows[2].txtWeapon!.Text, s.Rows[2].txtDamage!.Text, s.Rows[2].txtDPS!.Text));
         Assert.Equal("Shotgun", s.Rows[3].txtWeapon!.Text); // its title, not its family's "Bullet"
     }
 
@@ -162,18 +169,52 @@ public class EndScreenTests
     }
 
     [Fact]
-    public void Spans_and_rates_are_written_as_the_screen_shows_them()
+    public void The_survived_time_is_the_hud_clock_stopped_at_the_fall()
+    {
+        var s = new Screen();
+        using var world = World(s, hud: true);
+        world.Steps();
+        world.Manager.SetWeapons(null);
+        world.Tower.Setup(10f);
+        world.Spawner.StartEnemySpawner();
+        world.StepSeconds(75f);
+        // A card choice: the run clock stands while the calendar moves on.
+        Tickmanager.PlaybackSpeed = 0f;
+        Clock.UtcNow += TimeSpan.FromSeconds(40);
+        world.StepSeconds(5f);
+        Tickmanager.PlaybackSpeed = 1f;
+        world.StepSeconds(63f);
+        string atFall = s.HudClock!.Text;
+        Assert.Equal("02:18", atFall);
+        TowerBroadcastStation.Damage(0f);
+        world.StepSeconds(3.2f); // the lost run plays on behind the coming screen
+        Assert.True(s.Lose.ActiveSelf);
+        Assert.Equal(atFall, s.HudClock.Text);
+        Assert.Equal("Survived: " + atFall, Figures(s)[0]);
+    }
+
+    [Theory]
+    [InlineData(12345f, 10.0, "1,235")]
+    [InlineData(150f, 10.0, "15")]
+    [InlineData(45f, 140.0, "0.3")]   // two forced digits wrote this as "00"
+    [InlineData(75f, 10.0, "7.5")]
+    [InlineData(99.9f, 10.0, "10")]   // rounds up out of the one-decimal range
+    [InlineData(0f, 10.0, "0")]
+    [InlineData(50f, 0.0, "0")]       // a span of no length
+    public void Damage_per_second_is_a_plain_number(float damage, double seconds, string shown) =>
+        Assert.Equal(shown, GameWinAnimation.DamagePerSecond(damage, TimeSpan.FromSeconds(seconds)));
+
+    [Fact]
+    public void Spans_are_written_as_the_hud_clock_writes_them_and_never_exceed_the_run()
     {
         Assert.Equal("62:05", GameWinAnimation.MinutesAndSeconds(new TimeSpan(1, 2, 5)));
-        Assert.Equal("4:08", GameWinAnimation.MinutesAndSeconds(TimeSpan.FromSeconds(248.9)));
-        Assert.Equal("0:00", GameWinAnimation.MinutesAndSeconds(TimeSpan.Zero));
+        Assert.Equal("04:08", GameWinAnimation.MinutesAndSeconds(TimeSpan.FromSeconds(248.9)));
+        Assert.Equal("00:00", GameWinAnimation.MinutesAndSeconds(TimeSpan.FromSeconds(-3)));
+        Assert.Equal(WaveTimer.FormatTime(138.7f), GameWinAnimation.MinutesAndSeconds(TimeSpan.FromSeconds(138.7)));
         // A weapon's time never runs past the run's own length, nor below nothing.
         Assert.Equal(TimeSpan.FromSeconds(60), GameWinAnimation.TimeInRun(TimeSpan.FromSeconds(61.5), TimeSpan.FromSeconds(60)));
         Assert.Equal(TimeSpan.FromSeconds(20), GameWinAnimation.TimeInRun(TimeSpan.FromSeconds(20), TimeSpan.FromSeconds(60)));
         Assert.Equal(TimeSpan.Zero, GameWinAnimation.TimeInRun(TimeSpan.FromSeconds(-2), TimeSpan.FromSeconds(60)));
-        Assert.Equal("1,235", GameWinAnimation.DamagePerSecond(12345f, TimeSpan.FromSeconds(10)));
-        Assert.Equal("00", GameWinAnimation.DamagePerSecond(0f, TimeSpan.FromSeconds(10)));
-        Assert.Equal("00", GameWinAnimation.DamagePerSecond(50f, TimeSpan.Zero));
     }
 
     [Fact]

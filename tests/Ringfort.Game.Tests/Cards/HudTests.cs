@@ -47,10 +47,14 @@ public class HudTests
         Assert.Equal(["1", "2", "3", "4", ""], markers.Select(m => m.waveNumber!.Text));
         Assert.Equal([false, false, false, false, true], markers.Select(m => m.bossImage!.Enabled));
 
-        world.Manager.SetWeapons(null);
+        // A stored run restored after the strip was built: its cleared waves show before the wave starts.
         world.Spawner.currentWaveIndex = 2;
+        world.Steps(1);
+        Color[] resumed = [Colors.prevWavesColor, Colors.prevWavesColor, Colors.currentWaveColor, Colors.nextWavesColor, Colors.bossColor];
+        Assert.Equal(resumed, markers.Select(m => m.wave!.Color));
+        world.Manager.SetWeapons(null);
         world.Spawner.StartWave();
-        Assert.Equal([Colors.prevWavesColor, Colors.prevWavesColor, Colors.currentWaveColor, Colors.nextWavesColor, Colors.bossColor], markers.Select(m => m.wave!.Color));
+        Assert.Equal(resumed, markers.Select(m => m.wave!.Color));
 
         // Timeline: shown while the wave begins; folded 3 s (engine time) in; a cleared wave opens it again.
         world.StepSeconds(2.9f);
@@ -78,10 +82,14 @@ public class HudTests
             hud.AddComponent<WaveTimer>().Wire(wave, level, timer, bar, 0.5f);
         });
         world.Steps();
-        Assert.Equal(("1", "LEVEL 2", "00:00"), (wave.Text, level.Text, timer.Text));
+        // The level map's word for a level, and the wave count from the start (the first card choice).
+        Assert.Equal(("1/5", "STAGE 2", "00:00"), (wave.Text, level.Text, timer.Text));
 
-        world.Manager.SetWeapons(null);
+        // A stored run restored after the HUD was built shows its wave before that wave starts.
         world.Spawner.currentWaveIndex = 2;
+        world.Steps(1);
+        Assert.Equal("3/5", wave.Text);
+        world.Manager.SetWeapons(null);
         world.Spawner.StartWave();
         Assert.Equal("3/5", wave.Text);
 
@@ -102,6 +110,11 @@ public class HudTests
         world.Spawner.StartWave();
         world.Steps(30);
         Assert.Equal(0f, bar.FillAmount, 3);
+
+        // A won level's index runs one past its last wave; the counter stays on the last.
+        world.Spawner.currentWaveIndex = 5;
+        world.Steps(1);
+        Assert.Equal("5/5", wave.Text);
     }
 
     [Theory]

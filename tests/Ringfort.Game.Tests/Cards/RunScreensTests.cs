@@ -83,7 +83,7 @@ public class RunScreensTests : IDisposable
         var hud = Find<WaveTimer>().GameObject;
         _host.RunFor(0.5f);
         Assert.Equal("1/5", Text(hud, "Center/Wave"));
-        Assert.Equal("LEVEL 1", Text(hud, "Center/Level"));
+        Assert.Equal("STAGE 1", Text(hud, "Center/Level"));
         Assert.Equal(5, Find<Ringfort.Game.Scripts.Ui.Wave.WaveScroller>().Records.Count);
         var health = Find<HealthUI>();
         Assert.Equal(10, health.healthData.Length);

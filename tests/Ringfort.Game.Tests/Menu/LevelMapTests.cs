@@ -17,6 +17,13 @@ public class LevelMapTests : IDisposable
     public void Dispose() => _menu.Dispose();
 
     [Fact]
+    public void The_menu_gives_its_own_backdrop_to_the_bars_of_a_wide_window()
+    {
+        _menu.Open();
+        Assert.Equal("background_menu", _menu.World.Rendering.Backdrop?.Name);
+    }
+
+    [Fact]
     public void A_fresh_profile_shows_stage_1_playable_with_only_the_next_button()
     {
         _menu.Open();

@@ -115,6 +115,9 @@ public sealed class EnemySpawner : Component
     /// <summary>The level being played, taken once at creation.</summary>
     public LevelSO levels => _levels ?? throw new InvalidOperationException("The spawner has no level.");
 
+    /// <summary>The level's wave count; 0 while the spawner has no level.</summary>
+    public int WaveCount => _levels?.waves?.Length ?? 0;
+
     /// <summary>The wave's planned enemy total: the own kills that clear it.</summary>
     public int EnemysCount
     {

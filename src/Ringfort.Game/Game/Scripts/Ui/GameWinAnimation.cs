@@ -135,7 +135,7 @@ public sealed class GameWinAnimation : Component
         Tickmanager.PlaybackSpeed = 0f;
 
         if (title != null) title.Text = isWin ? "You won" : "You lost";
-        var survived = EnemySpawner.survivedTime;
+        var survived = SurvivedTime(World.FindObjectOfType<WaveTimer>(), EnemySpawner.survivedTime);
         Survived?.Setup("Survived:", MinutesAndSeconds(survived));
         coinEarned?.Setup("Coins earned:", EnemyDamageHandler.coinsEarned.ToString(CultureInfo.InvariantCulture));
         var spawner = _spawner ?? EnemySpawner.Instance;
@@ -184,14 +184,21 @@ public sealed class GameWinAnimation : Component
     }
 
     /// <summary>
-    /// Whole minutes and two-digit seconds ("4:08", "62:05"). Seconds without their leading zero
-    /// ("4:8") and minutes without the hours of a long run read as wrong times.
+    /// The run's length as the HUD clock showed it (play time: card choices and pauses stop it), in
+    /// its whole seconds; the calendar span <paramref name="calendar"/> only when no HUD clock exists.
+    /// Two clocks made the screen say 2:20 over a HUD that read 02:18.
+    /// </summary>
+    public static TimeSpan SurvivedTime(WaveTimer? hudClock, TimeSpan calendar) =>
+        hudClock == null ? calendar : TimeSpan.FromSeconds(MathF.Floor(Math.Max(0f, hudClock.TimeInSecond)));
+
+    /// <summary>
+    /// The HUD clock's text for a span: two-digit minutes, with the hours of a long run in them, and
+    /// two-digit seconds ("04:08", "62:05"). Seconds without their leading zero ("4:8") read as wrong times.
     /// </summary>
     public static string MinutesAndSeconds(TimeSpan span)
     {
         if (span < TimeSpan.Zero) span = TimeSpan.Zero;
-        long minutes = (long)span.TotalMinutes;
-        return minutes.ToString(CultureInfo.InvariantCulture) + ":" + span.Seconds.ToString("00", CultureInfo.InvariantCulture);
+        return WaveTimer.FormatTime((float)Math.Floor(span.TotalSeconds));
     }
 
     /// <summary>
@@ -224,12 +231,16 @@ public sealed class GameWinAnimation : Component
     /// </summary>
     public static string DamageText(float damage) => damage.ToString("#,0", CultureInfo.InvariantCulture);
 
-    /// <summary>Damage per second as a grouped whole number of at least two digits ("00", "1,235"); 0 for a span of no length.</summary>
+    /// <summary>
+    /// Damage per second as a plain number: one decimal below 10 ("0.3", "7.5"), a grouped whole
+    /// number from 10 ("15", "1,235"), "0" for none or a span of no length. Two forced digits wrote
+    /// a weapon's 0.3 per second as "00".
+    /// </summary>
     public static string DamagePerSecond(float damage, TimeSpan span)
     {
         double seconds = span.TotalSeconds;
-        double dps = seconds > 0 ? damage / seconds : 0;
-        return dps.ToString("0,0", CultureInfo.InvariantCulture);
+        double dps = seconds > 0 && damage > 0 ? damage / seconds : 0;
+        return dps < 9.95 ? dps.ToString("0.#", CultureInfo.InvariantCulture) : dps.ToString("#,0", CultureInfo.InvariantCulture);
     }
 
     /// <summary>Loads the menu scene.</summary>

@@ -9,7 +9,7 @@ public sealed class WaveTimer : Component
     /// <summary>"3/5": the wave and the level's wave count.</summary>
     [Authored] private TextLabel? waveNumberText;
 
-    /// <summary>"LEVEL 2".</summary>
+    /// <summary>"STAGE 2", as the level map names the level.</summary>
     [Authored] private TextLabel? LevelNumberText;
 
     /// <summary>"01:05": the run time.</summary>
@@ -28,6 +28,8 @@ public sealed class WaveTimer : Component
 
     // PERF: the timer's text is set only when the shown second changes.
     private int _shownSeconds = -1;
+    private int _shownWave = -1;
+    private bool _runEnded;
     private EnemySpawner? _spawner;
 
     /// <summary>The run time shown, in seconds.</summary>
@@ -54,6 +56,7 @@ public sealed class WaveTimer : Component
         {
             _spawner.startWave += ResetWaveNumber;
             _spawner.EnemyDead += EnemyDead;
+            _spawner.GameEnded += StopAtRunEnd;
         }
         if (progresser != null) progresser.FillAmount = 0f;
         currentFillAmount = lastFillAmount = 0f;
@@ -68,24 +71,39 @@ public sealed class WaveTimer : Component
         if (_spawner == null) return;
         _spawner.startWave -= ResetWaveNumber;
         _spawner.EnemyDead -= EnemyDead;
+        _spawner.GameEnded -= StopAtRunEnd;
     }
+
+    // The clock stops when the run ends, so the end screen's survived time is the time shown here,
+    // not the time a lost run plays on behind it.
+    private void StopAtRunEnd(bool won) => _runEnded = true;
 
     /// <summary>A wave started: the bar empties and the counter shows the new wave.</summary>
     public void ResetWaveNumber()
     {
         DeadCount = 0;
         currentFillAmount = 0f;
+        ShowWaveNumber();
+    }
+
+    // The counter always reads "wave/count": a stored run restored after the HUD was built (resumed
+    // before wave 4) shows "4/9" during its first card choice, not "1".
+    private void ShowWaveNumber()
+    {
         var spawner = _spawner ?? EnemySpawner.Instance;
         if (spawner == null) return;
-        int number = spawner.currentWaveIndex + 1;
+        _shownWave = spawner.currentWaveIndex;
+        int count = spawner.WaveCount;
+        // After the last wave the index runs one past it: the counter stays at "5/5".
+        int number = count > 0 ? Math.Min(spawner.currentWaveIndex + 1, count) : spawner.currentWaveIndex + 1;
         if (waveNumberText != null)
         {
-            waveNumberText.Text = spawner.currentWave != null
-                ? string.Format(CultureInfo.InvariantCulture, "{0}/{1}", number, spawner.levels.waves.Length)
+            waveNumberText.Text = count > 0
+                ? string.Format(CultureInfo.InvariantCulture, "{0}/{1}", number, count)
                 : number.ToString(CultureInfo.InvariantCulture);
         }
         if (LevelNumberText != null && spawner.levelsContainer != null)
-            LevelNumberText.Text = "LEVEL " + (spawner.levelsContainer.Index + 1).ToString(CultureInfo.InvariantCulture);
+            LevelNumberText.Text = "STAGE " + (spawner.levelsContainer.Index + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The wave's own kills so far: the bar's new target.</summary>
@@ -98,10 +116,18 @@ public sealed class WaveTimer : Component
     }
 
     /// <inheritdoc/>
+    protected override void OnUpdate()
+    {
+        // The run's wave can be set after this HUD started (a stored run restored): follow it.
+        var spawner = _spawner ?? EnemySpawner.Instance;
+        if (spawner != null && spawner.currentWaveIndex != _shownWave) ShowWaveNumber();
+    }
+
+    /// <inheritdoc/>
     protected override void OnFixedUpdate()
     {
-        // Run time: frozen with the run clock (card choice, pause, end screen).
-        timeInSecond += Tickmanager.FixedDeltaTime;
+        // Run time: frozen with the run clock (card choice, pause, end screen) and stopped at the run's end.
+        if (!_runEnded) timeInSecond += Tickmanager.FixedDeltaTime;
         ShowTime();
         if (progresser != null)
             progresser.FillAmount = MathUtil.Clamp01(progresser.FillAmount + (currentFillAmount - progresser.FillAmount) * speed);

@@ -36,6 +36,9 @@ public sealed class WaveScroller : Component
     /// <summary>Whether the strip is expanded.</summary>
     [NonSerialized] private bool _isOpen;
 
+    // The wave index the markers were last coloured for (-1: not yet).
+    [NonSerialized] private int _paintedWave = -1;
+
     /// <summary>Velocity memory of the centring.</summary>
     [NonSerialized] private float refpos;
 
@@ -93,8 +96,31 @@ public sealed class WaveScroller : Component
         StartRoutine(UpdateRecord(_spawner.currentWaveIndex));
     }
 
+    /// <inheritdoc/>
+    protected override void OnUpdate()
+    {
+        // A stored run restored after the strip was built (resumed before wave 4) shows its cleared
+        // waves during the first card choice, before the wave starts.
+        if (_spawner != null && _spawner.currentWaveIndex != _paintedWave && records.Count > 0)
+        {
+            Paint(_spawner.currentWaveIndex);
+            int c = _spawner.currentWaveIndex;
+            if (c >= 0 && c < records.Count) CenterToItem(records[c], c);
+        }
+    }
+
     private IEnumerator<Wait> UpdateRecord(int c)
     {
+        Paint(c);
+        if (c >= 0 && c < records.Count) CenterToItem(records[c], c);
+        yield return Wait.Seconds(OpenSeconds);
+        if (c >= 1) OnWaveContainerClick(true);
+    }
+
+    // Marks the waves before c as done, c as current and the rest as ahead; bosses keep their colour.
+    private void Paint(int c)
+    {
+        _paintedWave = c;
         for (int i = 0; i < records.Count; i++)
         {
             var record = records[i];
@@ -103,9 +129,6 @@ public sealed class WaveScroller : Component
             record.UpdateColor(record.waveColor);
             record.ShowProgress(i < c, i == c);
         }
-        if (c >= 0 && c < records.Count) CenterToItem(records[c], c);
-        yield return Wait.Seconds(OpenSeconds);
-        if (c >= 1) OnWaveContainerClick(true);
     }
 
     /// <summary>
