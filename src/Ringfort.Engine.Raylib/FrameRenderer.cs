@@ -20,7 +20,6 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
     private bool _hasTarget;
     private Texture2D[] _pages = Array.Empty<Texture2D>();
     private SpriteLibrary? _library;
-    private int _libraryVersion = -1;
     private readonly Shader _pie;
     private readonly int _pieUv, _pieArc;
     private readonly Shader _sdf;
@@ -33,6 +32,12 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
     private bool _disposed;
 
     public FrameRenderer(string assetRoot, Action<string> report)
+        : this(PrepareFonts(assetRoot, null), report)
+    {
+    }
+
+    /// <summary>A renderer whose text faces come from <paramref name="fonts"/> (see <see cref="PrepareFonts"/>).</summary>
+    public FrameRenderer(Task<PreparedFonts> fonts, Action<string> report, Action<string>? cacheNote = null)
     {
         _pie = RL.LoadShaderFromMemory(null, ShaderSources.PieSlice);
         if (!RL.IsShaderValid(_pie)) report("the pie slice shader did not compile; slices draw whole.");
@@ -40,9 +45,28 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
         _pieArc = RL.GetShaderLocation(_pie, "arc");
         _sdf = RL.LoadShaderFromMemory(null, ShaderSources.Sdf);
         if (!RL.IsShaderValid(_sdf)) report("the text shader did not compile.");
-        _regular = SdfFont.Load(Path.Combine(assetRoot, FontSet.RegularFile), report);
-        _bold = SdfFont.Load(Path.Combine(assetRoot, FontSet.BoldFile), report) ?? _regular;
+        var prepared = fonts.GetAwaiter().GetResult();
+        foreach (var message in prepared.Messages) report(message);
+        foreach (var note in prepared.CacheNotes) (cacheNote ?? report)(note);
+        _regular = prepared.Regular == null ? null : SdfFont.Upload(prepared.Regular);
+        _bold = (prepared.Bold == null ? null : SdfFont.Upload(prepared.Bold)) ?? _regular;
     }
+
+    /// <summary>The two text faces made on worker threads, and what went wrong on the way.</summary>
+    public sealed record PreparedFonts(SdfFontData? Regular, SdfFontData? Bold, IReadOnlyList<string> Messages, IReadOnlyList<string> CacheNotes);
+
+    /// <summary>
+    /// Starts making both text faces' glyph atlases on worker threads (no window needed), from the
+    /// cache in <paramref name="cacheFolder"/> when they were made before from the same font files.
+    /// </summary>
+    public static Task<PreparedFonts> PrepareFonts(string assetRoot, string? cacheFolder) => Task.Run(() =>
+    {
+        var messages = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var notes = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var regular = Task.Run(() => SdfFontData.Load(Path.Combine(assetRoot, FontSet.RegularFile), cacheFolder, messages.Enqueue, notes.Enqueue));
+        var bold = SdfFontData.Load(Path.Combine(assetRoot, FontSet.BoldFile), cacheFolder, messages.Enqueue, notes.Enqueue);
+        return new PreparedFonts(regular.GetAwaiter().GetResult(), bold, messages.ToArray(), notes.ToArray());
+    });
 
     /// <summary>The render target holding the last drawn frame (the view, top row first once flipped).</summary>
     public RenderTexture2D Target => _target;
@@ -61,23 +85,41 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
     }
 
     /// <summary>Uploads the atlas pages when the library changed.</summary>
-    public void SyncSprites(RenderSystem rendering)
+    public void SyncSprites(RenderSystem rendering) => SyncSprites(rendering.Sprites);
+
+    /// <summary>Uploads the pages of <paramref name="library"/> unless they are the ones up already (a library never changes its pages).</summary>
+    public void SyncSprites(SpriteLibrary library)
     {
-        if (ReferenceEquals(_library, rendering.Sprites) && _libraryVersion == rendering.SpritesVersion) return;
+        if (ReferenceEquals(_library, library)) return;
         foreach (var t in _pages) RL.UnloadTexture(t);
-        _library = rendering.Sprites;
-        _libraryVersion = rendering.SpritesVersion;
+        _library = library;
         var pages = _library.Pages;
         _pages = new Texture2D[pages.Count];
         for (int i = 0; i < pages.Count; i++)
         {
             var page = pages[i];
-            fixed (byte* p = page.Pixels)
+            if (page.Mipmaps is { } mips)
             {
-                var image = new Image { Data = p, Width = page.Width, Height = page.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                _pages[i] = RL.LoadTextureFromImage(image);
+                // PERF: the chain made on the CPU (and kept in the cache) goes up with the page; the
+                // software GPU took a fifth of a second to make it at every start.
+                var chain = new byte[page.Pixels.Length + mips.Length];
+                page.Pixels.CopyTo(chain, 0);
+                mips.CopyTo(chain, page.Pixels.Length);
+                fixed (byte* p = chain)
+                {
+                    var image = new Image { Data = p, Width = page.Width, Height = page.Height, Mipmaps = page.MipmapLevels, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    _pages[i] = RL.LoadTextureFromImage(image);
+                }
             }
-            RL.GenTextureMipmaps(ref _pages[i]);
+            else
+            {
+                fixed (byte* p = page.Pixels)
+                {
+                    var image = new Image { Data = p, Width = page.Width, Height = page.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    _pages[i] = RL.LoadTextureFromImage(image);
+                }
+                RL.GenTextureMipmaps(ref _pages[i]);
+            }
             RL.SetTextureFilter(_pages[i], TextureFilter.Trilinear);
         }
         var white = _library.White;

@@ -1,37 +1,33 @@
 using Raylib_cs;
-using Ringfort.Engine.Rendering.Art;
 using RL = Raylib_cs.Raylib;
 
 namespace Ringfort.Engine.Raylib;
 
 /// <summary>
-/// One face as a signed-distance glyph atlas: crisp at every size from one texture. Glyph offsets
-/// are measured from the top of the line at <see cref="BaseSize"/>, the same line-height scale the
-/// managed layout uses.
+/// One face as a signed-distance glyph atlas on the GPU: crisp at every size from one texture. Glyph
+/// offsets are measured from the top of the line at <see cref="BaseSize"/>, the same line-height
+/// scale the managed layout uses. The atlas itself comes from <see cref="SdfFontData"/>.
 /// </summary>
 internal sealed unsafe class SdfFont : IDisposable
 {
     /// <summary>Line height the atlas is rasterised at.</summary>
-    public const int BaseSize = 64;
+    public const int BaseSize = SdfFontData.BaseSize;
 
-    private readonly GlyphInfo* _glyphs;
-    private readonly Rectangle* _recs;
-    private readonly int _count;
+    private readonly SdfFontData _data;
     private readonly int[] _latin = new int[256];
     private readonly Dictionary<int, int> _other = new();
     private readonly int _question;
     private bool _disposed;
 
-    private SdfFont(GlyphInfo* glyphs, Rectangle* recs, int count, Texture2D texture)
+    private SdfFont(SdfFontData data, Texture2D texture)
     {
-        _glyphs = glyphs;
-        _recs = recs;
-        _count = count;
+        _data = data;
         Texture = texture;
         Array.Fill(_latin, -1);
-        for (int i = 0; i < count; i++)
+        var values = data.Values;
+        for (int i = 0; i < values.Length; i++)
         {
-            int cp = glyphs[i].Value;
+            int cp = values[i];
             if ((uint)cp < 256u) _latin[cp] = i;
             else _other[cp] = i;
         }
@@ -40,50 +36,24 @@ internal sealed unsafe class SdfFont : IDisposable
 
     public Texture2D Texture { get; }
 
-    /// <summary>The characters the atlas holds besides printable ASCII.</summary>
-    private static readonly int[] Extra =
+    /// <summary>Rasterises (or reads from the cache) a TrueType file and uploads it; null (with a message) when it cannot.</summary>
+    public static SdfFont? Load(string path, Action<string> report, string? cacheFolder = null)
     {
-        0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713,
-    };
+        var data = SdfFontData.Load(path, cacheFolder, report);
+        return data == null ? null : Upload(data);
+    }
 
-    /// <summary>Rasterises a TrueType file; null (with a message) when it cannot.</summary>
-    public static SdfFont? Load(string path, Action<string> report)
+    /// <summary>Uploads an atlas made on any thread; call on the window's thread.</summary>
+    public static SdfFont Upload(SdfFontData data)
     {
-        byte[] data;
-        try
+        Texture2D texture;
+        fixed (byte* pixels = data.Pixels)
         {
-            // A FIFO or a device in place of the font would hang or never end.
-            data = Storage.RegularFile.ReadAllBytes(path, TrueTypeFont.MaxFileBytes);
-            // The rasteriser trusts its input; a damaged file is refused by our own reader first.
-            _ = TrueTypeFont.Parse(data, Path.GetFileName(path));
+            var image = new Image { Data = pixels, Width = data.Width, Height = data.Height, Mipmaps = 1, Format = (PixelFormat)data.Format };
+            texture = RL.LoadTextureFromImage(image);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            report($"{path}: cannot read the font: {e.Message}");
-            return null;
-        }
-        var codepoints = new List<int>();
-        for (int c = 32; c < 127; c++) codepoints.Add(c);
-        for (int c = 0xA0; c <= 0xFF; c++) codepoints.Add(c);
-        codepoints.AddRange(Extra);
-        var cps = codepoints.ToArray();
-        GlyphInfo* glyphs;
-        fixed (byte* bytes = data)
-        fixed (int* cp = cps)
-        {
-            glyphs = RL.LoadFontData(bytes, data.Length, BaseSize, cp, cps.Length, FontType.Sdf);
-        }
-        if (glyphs == null)
-        {
-            report($"{path}: the font could not be rasterised.");
-            return null;
-        }
-        Rectangle* recs = null;
-        var atlas = RL.GenImageFontAtlas(glyphs, &recs, cps.Length, BaseSize, 2, 1);
-        var texture = RL.LoadTextureFromImage(atlas);
-        RL.UnloadImage(atlas);
         RL.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return new SdfFont(glyphs, recs, cps.Length, texture);
+        return new SdfFont(data, texture);
     }
 
     /// <summary>The glyph drawn for <paramref name="codepoint"/> ('?' when the atlas lacks it), or false for none at all.</summary>
@@ -97,19 +67,17 @@ internal sealed unsafe class SdfFont : IDisposable
             offsetX = offsetY = 0;
             return false;
         }
-        rec = _recs[i];
-        offsetX = _glyphs[i].OffsetX;
-        offsetY = _glyphs[i].OffsetY;
+        rec = _data.Recs[i];
+        offsetX = _data.OffsetX[i];
+        offsetY = _data.OffsetY[i];
         return rec.Width > 0 && rec.Height > 0;
     }
 
-    /// <summary>Frees the texture and glyph data; call before the window closes.</summary>
+    /// <summary>Frees the texture; call before the window closes.</summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
         RL.UnloadTexture(Texture);
-        RL.UnloadFontData(_glyphs, _count);
-        RL.MemFree(_recs);
     }
 }

@@ -13,7 +13,8 @@ public static class WindowCommandLine
         "  --window WxH         open the window at this size (default: as last time, else 540x960)\n" +
         "  --fullscreen         start in borderless fullscreen (F11 or Alt+Enter toggles it)\n" +
         "  --screenshot PATH    save the frame after --frames frames as PNG to PATH, then exit\n" +
-        "  --frames N           frames before the screenshot (default 5)\n" +
+        "  --frames N           frames before the screenshot (default 5); without --screenshot,\n" +
+        "                       exit after N frames\n" +
         "  --capture-dir DIR    F12 saves the window as DIR/capture-N.png\n";
 
     /// <summary>
@@ -81,6 +82,7 @@ public static class WindowCommandLine
                         return false;
                     }
                     options.ScreenshotFrames = n;
+                    options.MaxFrames = n; // ends the window when no screenshot does
                     break;
                 }
                 default:

@@ -2,7 +2,9 @@ using System.Numerics;
 using Raylib_cs;
 using Ringfort.Engine.Core;
 using Ringfort.Engine.Hosting;
+using Ringfort.Engine.Rendering;
 using Ringfort.Engine.Rendering.Text;
+using Ringfort.Engine.Storage;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 
@@ -25,9 +27,22 @@ public static class WindowHost
     /// normal end. The window's size and fullscreen state are written to the world's preference store;
     /// flushing it is the caller's job. Problems are reported through <paramref name="report"/> (standard error by default).
     /// </summary>
-    public static int Run(World world, WindowOptions options, Action<string>? report = null)
+    public static int Run(World world, WindowOptions options, Action<string>? report = null) =>
+        Run(world.Prefs, options, Task.CompletedTask, () => world, report);
+
+    /// <summary>
+    /// Opens the window at once and, until <paramref name="loading"/> has finished, shows the splash of
+    /// <paramref name="options"/> (its colour, and its picture once that is made); then
+    /// <paramref name="makeWorld"/>, on this thread, gives the world to run as the other
+    /// <see cref="Run(World, WindowOptions, Action{string}?)"/> does, or null to end with exit code 1
+    /// (it says why itself). The text faces are made on worker threads meanwhile. Closing the window
+    /// while it loads ends with 0. The window's size is remembered in <paramref name="prefs"/>.
+    /// </summary>
+    public static int Run(PreferenceStore prefs, WindowOptions options, Task loading, Func<World?> makeWorld, Action<string>? report = null)
     {
         report ??= static m => Console.Error.WriteLine(m);
+        // PERF: the glyph atlases are made (or read from the cache) while the window opens.
+        var fonts = FrameRenderer.PrepareFonts(options.AssetRoot, options.CacheFolder);
         var probe = DisplayProbe.Connect(out var reason);
         if (probe == null)
         {
@@ -35,7 +50,7 @@ public static class WindowHost
             return NoDisplayExitCode;
         }
 
-        var placement = WindowPlacement.Resolve(options, world.Prefs);
+        var placement = WindowPlacement.Resolve(options, prefs);
         if (!RaylibLog.IsAttached) RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(options.Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         RL.InitWindow(placement.Width, placement.Height, options.Title);
@@ -46,14 +61,13 @@ public static class WindowHost
             return NoDisplayExitCode;
         }
         RL.SetWindowMinSize(WindowOptions.MinWidth, WindowOptions.MinHeight);
-        if (options.Icon != null) SetIcon(options.Icon);
         // A size remembered from a larger monitor would open the window partly off this one.
         int monitor = RL.GetCurrentMonitor();
         int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
         if (mw > 0 && mh > 0 && (placement.Width > mw || placement.Height > mh))
             RL.SetWindowSize(Math.Min(placement.Width, mw), Math.Min(placement.Height, mh));
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's
-        int fps = world.Time.TargetFrameRate;
+        int fps = 60;
         RL.SetTargetFPS(fps);
 
         int exitCode = 0;
@@ -62,12 +76,23 @@ public static class WindowHost
         FrameRenderer? renderer = null;
         try
         {
+            bool captureAsked = false;
+            if (!loading.IsCompleted && !ShowSplash(options, loading, fonts, ref renderer, report, out captureAsked)) return 0;
+            var world = makeWorld();
+            if (world == null)
+            {
+                exitCode = 1;
+                return exitCode;
+            }
+            if (options.Icon != null) SetIcon(options.Icon); // drawn from the loaded sprites
+            fps = world.Time.TargetFrameRate;
+            RL.SetTargetFPS(fps);
             if (ReferenceEquals(world.Rendering.Fonts, FontSet.Approximate))
             {
                 try { world.Rendering.Fonts = FontSet.Load(options.AssetRoot); }
                 catch (InvalidDataException e) { report(e.Message + " Text is laid out with approximate widths."); }
             }
-            renderer = new FrameRenderer(options.AssetRoot, report);
+            renderer ??= new FrameRenderer(fonts, report, options.CacheNote);
             if (placement.Fullscreen)
             {
                 RL.ToggleBorderlessWindowed();
@@ -115,7 +140,9 @@ public static class WindowHost
                     RL.SetTargetFPS(fps);
                 }
 
-                bool capture = options.CaptureFolder != null && RL.IsKeyPressed(KeyboardKey.F12);
+                // A capture asked for while the game loaded is the first frame's.
+                bool capture = options.CaptureFolder != null && (RL.IsKeyPressed(KeyboardKey.F12) || captureAsked);
+                captureAsked = false;
                 world.Screen.SetFocus(RL.IsWindowFocused());
                 FeedInput(world);
                 loop.RunFrame(RL.GetFrameTime());
@@ -156,12 +183,64 @@ public static class WindowHost
         }
         finally
         {
-            new WindowPlacement(windowed.w, windowed.h, fullscreen).Save(world.Prefs);
+            new WindowPlacement(windowed.w, windowed.h, fullscreen).Save(prefs);
             // Every texture goes before the window: unloading after it closes crashes.
             renderer?.Dispose();
             RL.CloseWindow();
         }
         return exitCode;
+    }
+
+    // Frames of the splash until the loading has finished: its colour, then its picture as soon as
+    // there is one, from the sprites as they arrive or from the picture made on its own. The renderer
+    // is made as soon as the text faces are, and the sprites go up as soon as they are loaded, so the
+    // first frame of the game finds everything on the GPU. False when the window was closed meanwhile.
+    private static unsafe bool ShowSplash(WindowOptions options, Task loading, Task<FrameRenderer.PreparedFonts> fonts, ref FrameRenderer? renderer, Action<string> report, out bool captureAsked)
+    {
+        captureAsked = false;
+        Texture2D picture = default;
+        Sprite? sprite = null;
+        var c = PackedColor.Premultiply(options.SplashColor);
+        try
+        {
+            while (!loading.IsCompleted)
+            {
+                if (RL.WindowShouldClose()) return false;
+                captureAsked |= RL.IsKeyPressed(KeyboardKey.F12);
+                if (renderer == null && fonts.IsCompleted) renderer = new FrameRenderer(fonts, report, options.CacheNote);
+                if (renderer != null && sprite == null && options.SplashSprites is { IsCompletedSuccessfully: true, Result: { } library })
+                {
+                    renderer.SyncSprites(library);
+                    sprite = options.SplashSprite == null ? null : library.Find(options.SplashSprite);
+                }
+                if (sprite == null && picture.Id == 0 && options.SplashPicture is { IsCompletedSuccessfully: true, Result: { } image })
+                {
+                    fixed (byte* pixels = image.Pixels)
+                    {
+                        picture = RL.LoadTextureFromImage(new Image { Data = pixels, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+                    }
+                    RL.SetTextureFilter(picture, TextureFilter.Bilinear);
+                }
+                RL.BeginDrawing();
+                RL.ClearBackground(new RColor(c.R, c.G, c.B, (byte)255));
+                int sw = RL.GetScreenWidth(), sh = RL.GetScreenHeight();
+                if (sprite != null) renderer!.DrawBackdrop(sprite, sw, sh, 1f);
+                else if (picture.Id != 0)
+                {
+                    float k = Math.Max(sw / (float)picture.Width, sh / (float)picture.Height);
+                    float w = picture.Width * k, h = picture.Height * k;
+                    RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+                    RL.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, picture.Height), new Rectangle((sw - w) / 2, (sh - h) / 2, w, h), Vector2.Zero, 0f, RColor.White);
+                    RL.EndBlendMode();
+                }
+                RL.EndDrawing();
+            }
+            return true;
+        }
+        finally
+        {
+            if (picture.Id != 0) RL.UnloadTexture(picture);
+        }
     }
 
     // A size preset larger than the monitor shrinks, keeping its shape, to fit it.

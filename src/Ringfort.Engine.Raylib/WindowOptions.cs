@@ -36,6 +36,24 @@ public sealed class WindowOptions
     /// </summary>
     public bool Multisample { get; set; }
 
+    /// <summary>Where the glyph atlases are kept from one start to the next; null: nowhere.</summary>
+    public string? CacheFolder { get; set; }
+
+    /// <summary>Receives a line for a kept glyph atlas found stale or damaged (and made again); null: the window's report.</summary>
+    public Action<string>? CacheNote { get; set; }
+
+    /// <summary>The colour the window shows while the game loads.</summary>
+    public Ringfort.Engine.Mathematics.Color SplashColor { get; set; } = Ringfort.Engine.Mathematics.Color.Black;
+
+    /// <summary>A picture (premultiplied RGBA) the window shows over the splash colour while the game loads, once it is made.</summary>
+    public Task<Ringfort.Engine.Rendering.Art.SpriteImage?>? SplashPicture { get; set; }
+
+    /// <summary>The game's sprites once they are loaded: the window puts them on the GPU while the rest loads.</summary>
+    public Task<Ringfort.Engine.Rendering.SpriteLibrary>? SplashSprites { get; set; }
+
+    /// <summary>The sprite of <see cref="SplashSprites"/> shown while the game loads (drawn to cover the window); null: none.</summary>
+    public string? SplashSprite { get; set; }
+
     /// <summary>The window's icon; null leaves the platform's default.</summary>
     public Ringfort.Engine.Rendering.Art.IconImage? Icon { get; set; }
 

@@ -17,6 +17,9 @@ public sealed class AppOptions
     /// <summary>--check-content: load all content, report, exit.</summary>
     public bool CheckContent { get; set; }
 
+    /// <summary>--make-all: the content check and headless runs draw every sprite and synthesise every sound too.</summary>
+    public bool MakeAll { get; set; }
+
     /// <summary>--content-dir: a content folder to use instead of the shipped one.</summary>
     public string? ContentDir { get; set; }
 

@@ -18,6 +18,8 @@ public static class CommandLine
         $"                       (default: ${DataFolder.EnvironmentVariable}, else the user's data folder)\n" +
         "  --seed N             seed the random source with the whole number N\n" +
         "  --check-content      load every content file, print each problem (exit 1) or a summary (exit 0)\n" +
+        "  --make-all           with --check-content or --headless: also draw every sprite and\n" +
+        "                       synthesise every sound (they skip both otherwise)\n" +
         "  --level N            start level N (from 1) directly instead of the start-up and menu scenes\n" +
         "  --content-dir PATH   read content from PATH instead of the content/ folder of the game\n" +
         "  --weapons T,...      start with these weapons (WithPhysic, ShotGun, Bomb, MachineGun, Mine, Bow,\n" +
@@ -74,6 +76,9 @@ public static class CommandLine
                     break;
                 case "--headless":
                     options.Headless = true;
+                    break;
+                case "--make-all":
+                    options.MakeAll = true;
                     break;
                 case "--autoplay":
                     options.Autoplay = true;
@@ -133,7 +138,7 @@ public static class CommandLine
     // Options that take no value: "--headless=yes" is a mistake, not a value.
     private static readonly HashSet<string> Flags = new(StringComparer.Ordinal)
     {
-        "--check-content", "--headless", "--autoplay", "--no-cards", "--stats", "--help", "--fullscreen",
+        "--check-content", "--headless", "--make-all", "--autoplay", "--no-cards", "--stats", "--help", "--fullscreen",
     };
 
     // "--option=value" becomes "--option" "value", so every option reads both ways.

@@ -40,20 +40,90 @@ public sealed class GameContent
     /// </summary>
     /// <exception cref="RecipeException">A sprite or sound recipe is bad.</exception>
     /// <exception cref="ContentException">Records or templates are bad; the message lists every problem.</exception>
-    public static GameContent Load(string contentRoot, string? gameRoot = null)
+    public static GameContent Load(string contentRoot, string? gameRoot = null) => Load(contentRoot, gameRoot, null);
+
+    /// <summary>
+    /// As <see cref="Load(string, string?)"/>, making pictures and sounds as <paramref name="options"/>
+    /// says (everything at once by default). The pictures, the sounds and the records are read side by
+    /// side; a drawn sprite library that has to be kept in the cache is written by a worker thread.
+    /// </summary>
+    /// <exception cref="RecipeException">A sprite or sound recipe is bad.</exception>
+    /// <exception cref="ContentException">Records or templates are bad; the message lists every problem.</exception>
+    public static GameContent Load(string contentRoot, string? gameRoot, GameContentOptions? options)
     {
+        options ??= GameContentOptions.Full;
         var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot));
         var displayRoot = Path.GetDirectoryName(full) ?? full;
         gameRoot ??= displayRoot;
         var spriteFolder = Path.Combine(full, "sprites");
-        var recipes = Directory.Exists(spriteFolder)
-            ? new SpriteRecipeLoader(full, gameRoot).LoadDirectory(spriteFolder, displayRoot)
-            : new List<SpriteRecipe>();
-        var sprites = SpriteLibrary.Build(SpriteArt.Build(recipes));
-        var sounds = SoundLibrary.BuildFolder(Path.Combine(full, "sounds"), displayRoot);
-        var assets = new ContentAssets().Add<Sprite>(sprites.Find).Add<AudioClip>(sounds.Find);
-        var database = ContentDatabase.Load(full, [GameAssembly], assets);
-        return new GameContent(database, sprites, sounds);
+        var root = gameRoot;
+        // PERF: the sprites, the sounds and the records are read side by side; the records wait for a
+        // picture or a sound only when they name one.
+        // The records may take a sprite as soon as it has its place; its picture may still be drawn.
+        var placed = new TaskCompletionSource<SpriteLibrary>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var spritesLoading = Task.Run(() =>
+        {
+            try
+            {
+                var library = MakeSprites(spriteFolder, full, root, displayRoot, options, l => placed.TrySetResult(l));
+                placed.TrySetResult(library);
+                options.SpritesReady?.Invoke(library);
+                return library;
+            }
+            catch (Exception e)
+            {
+                placed.TrySetException(e);
+                throw;
+            }
+        });
+        var soundsLoading = Task.Run(() => SoundLibrary.BuildFolder(Path.Combine(full, "sounds"), displayRoot, options.MakeSoundsNow));
+        ContentDatabase? database = null;
+        Exception? recordsFailed = null;
+        try
+        {
+            var assets = new ContentAssets()
+                .Add<Sprite>(name => placed.Task.IsCompletedSuccessfully || Finished(placed.Task) ? placed.Task.Result.Find(name) : null)
+                .Add<AudioClip>(name => soundsLoading.IsCompletedSuccessfully || Finished(soundsLoading) ? soundsLoading.Result.Find(name) : null);
+            database = ContentDatabase.Load(full, [GameAssembly], assets);
+        }
+        catch (Exception e)
+        {
+            recordsFailed = e;
+        }
+        // A bad recipe is told before the records it spoils, as when they were read one after another.
+        Finished(spritesLoading);
+        Finished(soundsLoading);
+        if (!spritesLoading.IsCompletedSuccessfully) Rethrow(spritesLoading);
+        if (!soundsLoading.IsCompletedSuccessfully) Rethrow(soundsLoading);
+        if (recordsFailed != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(recordsFailed).Throw();
+        return new GameContent(database!, spritesLoading.Result, soundsLoading.Result);
+    }
+
+    private static SpriteLibrary MakeSprites(string spriteFolder, string contentRoot, string gameRoot, string displayRoot, GameContentOptions options, Action<SpriteLibrary> placed)
+    {
+        if (!Directory.Exists(spriteFolder)) return SpriteLibrary.Build(Array.Empty<SpriteImage>());
+        var loader = new SpriteRecipeLoader(contentRoot, gameRoot);
+        if (!options.DrawSprites) return SpriteLibrary.Outline(loader.LoadDirectory(spriteFolder, displayRoot));
+        if (options.CacheFolder != null) return SpriteCache.Load(spriteFolder, loader, displayRoot, options.CacheFolder, options.Report, placed, out _);
+        var recipes = loader.LoadDirectory(spriteFolder, displayRoot);
+        var library = SpriteLibrary.Place(recipes);
+        placed(library);
+        library.Paint(SpriteArt.Build(recipes));
+        return library;
+    }
+
+    // Waits for the task; true when it made its result.
+    private static bool Finished(Task task)
+    {
+        try { task.Wait(); }
+        catch (AggregateException) { }
+        return task.IsCompletedSuccessfully;
+    }
+
+    private static void Rethrow(Task task)
+    {
+        var e = task.Exception!;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerExceptions.Count == 1 ? e.InnerExceptions[0] : e).Throw();
     }
 
     /// <summary>

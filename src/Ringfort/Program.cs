@@ -68,10 +68,15 @@ public static class Program
             return 1;
         }
 
+        var cacheNotes = new List<string>();
+        var loadOptions = LoadOptions(options, dataFolder, cacheNotes);
+        if (!options.CheckContent && !options.Headless && options.IconFolder == null && !inUse)
+            return RunWindow(options, dataFolder!, root, gameRoot, loadOptions, cacheNotes, stderr);
+
         GameContent content;
         try
         {
-            content = GameContent.Load(root, gameRoot);
+            content = GameContent.Load(root, gameRoot, loadOptions);
         }
         catch (RecipeException e)
         {
@@ -142,17 +147,101 @@ public static class Program
             stdout.WriteLine(summary.ToJson());
             return 0;
         }
-
-        return RunGame(options, dataFolder!, GameContent.FontRoot(root, gameRoot), content, stderr);
+        return 0;
     }
 
-    /// <summary>Opens the window and plays: the start-up scene, or the level asked for with --level.</summary>
-    private static int RunGame(AppOptions options, string dataFolder, string fontRoot, GameContent content, TextWriter stderr)
+    /// <summary>
+    /// Opens the window at once, showing the menu's background while the content loads on worker
+    /// threads (and the text faces are made), then plays: the start-up scene, or the level asked for
+    /// with --level. A content problem found meanwhile closes the window with its message.
+    /// </summary>
+    private static int RunWindow(AppOptions options, string dataFolder, string root, string gameRoot, GameContentOptions loadOptions, List<string> cacheNotes, TextWriter stderr)
     {
-        var db = content.Database;
+        var sprites = new TaskCompletionSource<Ringfort.Engine.Rendering.SpriteLibrary>(TaskCreationOptions.RunContinuationsAsynchronously);
+        loadOptions = loadOptions with { SpritesReady = sprites.SetResult };
+        var loading = Task.Run(() => GameContent.Load(root, gameRoot, loadOptions));
+        options.Window.SplashSprites = sprites.Task;
+        options.Window.SplashSprite = MainMenuSceneBuilder.BackgroundSprite;
+        // Without kept sprites (a first start) the background is drawn from its recipe alone, ahead of the rest.
+        if (loadOptions.CacheFolder == null || !File.Exists(Path.Combine(loadOptions.CacheFolder, SpriteCache.FileName)))
+            options.Window.SplashPicture = Task.Run(() => MenuBackground(root, gameRoot));
+        options.Window.SplashColor = new Ringfort.Engine.Mathematics.Color(0.1f, 0.12f, 0.16f, 1f);
+        options.Window.CacheFolder = loadOptions.CacheFolder;
+        options.Window.AssetRoot = GameContent.FontRoot(root, gameRoot);
+
         var log = new DiagnosticLog();
         using var logFile = LogFile.Attach(log, dataFolder);
         var prefs = PreferenceStore.Open(Path.Combine(dataFolder, "prefs.json"), log);
+        options.Window.CacheNote = log.Write;
+        RaylibLog.Attach(log);
+        RaylibAudioBackend? audio = null;
+        int failure = 0;
+
+        World? MakeWorld()
+        {
+            GameContent content;
+            try
+            {
+                content = loading.GetAwaiter().GetResult();
+            }
+            catch (Exception e) when (e is RecipeException or ContentException)
+            {
+                stderr.WriteLine(e.Message);
+                failure = 1;
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                stderr.WriteLine($"error: the content folder '{root}' cannot be read: {e.Message}");
+                failure = 1;
+                return null;
+            }
+            foreach (var note in cacheNotes) log.Write(note);
+            var db = content.Database;
+            var missing = RequiredContent.Problems(db);
+            if (missing.Count > 0)
+            {
+                foreach (var problem in missing) stderr.WriteLine($"{root}: error: {problem}");
+                failure = 1;
+                return null;
+            }
+            if (options.Level is int level && !GameApp.HasLevel(db, level, out var levelError))
+            {
+                stderr.WriteLine($"error: {levelError}");
+                failure = 2;
+                return null;
+            }
+            var world = MakeGameWorld(options, dataFolder, content, log, prefs, stderr, out audio, out var error);
+            if (world == null)
+            {
+                stderr.WriteLine($"error: {error}");
+                failure = 2;
+                return null;
+            }
+            options.Window.Icon = IconImage.FromSprite(content.Sprites, AppIconSprite);
+            return world;
+        }
+
+        int code;
+        try
+        {
+            code = WindowHost.Run(prefs, options.Window, loading, MakeWorld, stderr.WriteLine);
+        }
+        finally
+        {
+            audio?.Dispose();
+        }
+        Ringfort.Game.Scripts.ProfileManager.Flush();
+        prefs.Flush();
+        // A first start that ends at once still keeps what it drew for the next.
+        CacheFile.WaitForWrites(TimeSpan.FromSeconds(10));
+        return failure != 0 ? failure : code;
+    }
+
+    /// <summary>The world of a game in the window, started at the start-up scene or at --level; null with the reason when the level cannot start.</summary>
+    private static World? MakeGameWorld(AppOptions options, string dataFolder, GameContent content, DiagnosticLog log, PreferenceStore prefs, TextWriter stderr, out RaylibAudioBackend audio, out string? error)
+    {
+        var db = content.Database;
         var world = new World(new WorldOptions
         {
             Seed = options.Seed ?? Environment.TickCount,
@@ -165,13 +254,12 @@ public static class Program
         world.Rendering.Sprites = content.Sprites;
         world.Speed = options.Speed;
         if (content.Sprites.Find("coin") != null) content.Sprites.SetIcon(12, "coin");
-        RaylibLog.Attach(log);
-        using var audio = new RaylibAudioBackend(log);
+        audio = new RaylibAudioBackend(log);
         if (!audio.IsAudible) stderr.WriteLine("Ringfort: no sound device found; playing without sound.");
         world.Audio.Backend = audio;
         world.Audio.Library = content.Sounds;
-        // The music is made while the game starts and the menu shows, the piece heard first first;
-        // without a device, never.
+        // The sounds are made while the game starts and the menu shows, the piece of music heard first
+        // first; without a device, never.
         if (audio.IsAudible) _ = content.Sounds.MakeMusicInBackground(FirstMusic(db, options.Level));
 
         GameApp.Register(world);
@@ -180,11 +268,7 @@ public static class Program
             catalogue.TowerWeapons.Clear();
             catalogue.TowerWeapons.AddRange(options.Weapons);
         }
-        if (!GameApp.Start(world, options.Level, out var error))
-        {
-            stderr.WriteLine($"error: {error}");
-            return 2;
-        }
+        if (!GameApp.Start(world, options.Level, out error)) return null;
         GameApp.AddStatsOverlay(world, options.Stats);
         GameApp.AddOptionKeepers(world);
         if (options.Autoplay)
@@ -193,12 +277,26 @@ public static class Program
             if (options.NoCards) AutoplayRun.WithoutCardChoice(world);
             else world.CreateObject("AutoplayCardPicker").AddComponent<Ringfort.Game.Scripts.AutoplayCardPicker>();
         }
-        options.Window.Icon = IconImage.FromSprite(content.Sprites, AppIconSprite);
-        options.Window.AssetRoot = fontRoot;
-        int code = WindowHost.Run(world, options.Window, stderr.WriteLine);
-        Ringfort.Game.Scripts.ProfileManager.Flush();
-        prefs.Flush();
-        return code;
+        return world;
+    }
+
+    // The menu's background drawn from its recipe alone, for the window to show while the rest loads;
+    // null when it cannot be made (the loading itself then says what is wrong).
+    private static SpriteImage? MenuBackground(string root, string gameRoot)
+    {
+        try
+        {
+            var full = Path.GetFullPath(root);
+            var folder = Path.Combine(full, "sprites");
+            if (!Directory.Exists(folder)) return null;
+            var recipes = new SpriteRecipeLoader(full, gameRoot).LoadDirectory(folder);
+            var recipe = recipes.Find(r => r.Name == MainMenuSceneBuilder.BackgroundSprite);
+            return recipe == null ? null : SpriteRasterizer.Render(recipe);
+        }
+        catch (Exception e) when (e is RecipeException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Shows <paramref name="text"/> in the window for a few seconds (or until it is closed).</summary>
@@ -211,6 +309,22 @@ public static class Program
         options.Window.MaxFrames ??= MessageSceneBuilder.Seconds * world.Time.TargetFrameRate;
         options.Window.AssetRoot = fontRoot;
         WindowHost.Run(world, options.Window, stderr.WriteLine);
+    }
+
+    // Runs that never draw or sound (the content check, headless runs) skip drawing the sprites and
+    // synthesising the sounds unless --make-all asks for it; the window keeps its drawn sprites in
+    // the data folder and has its sounds made on worker threads while it starts.
+    private static GameContentOptions LoadOptions(AppOptions options, string? dataFolder, List<string> notes)
+    {
+        bool drawless = (options.CheckContent || options.Headless) && !options.MakeAll;
+        if (drawless) return new GameContentOptions { DrawSprites = false, MakeSoundsNow = false };
+        if (options.CheckContent || options.Headless || options.IconFolder != null) return GameContentOptions.Full;
+        return new GameContentOptions
+        {
+            MakeSoundsNow = false,
+            CacheFolder = dataFolder == null ? null : Path.Combine(dataFolder, "cache"),
+            Report = notes.Add,
+        };
     }
 
     /// <summary>The sprite drawn as the game's icon (window, release builds).</summary>

@@ -18,11 +18,18 @@ public sealed class SoundLibrary
     /// names in messages are relative to <paramref name="displayRoot"/>. Throws
     /// <see cref="Rendering.Art.RecipeException"/> for a bad recipe.
     /// </summary>
-    public static SoundLibrary BuildFolder(string folder, string? displayRoot)
+    public static SoundLibrary BuildFolder(string folder, string? displayRoot) => BuildFolder(folder, displayRoot, makeEffectsNow: true);
+
+    /// <summary>
+    /// As <see cref="BuildFolder(string, string?)"/>; with <paramref name="makeEffectsNow"/> false no
+    /// sound is synthesised here at all: every clip is made when first played or by
+    /// <see cref="MakeMusicInBackground"/> (headless runs and the content check never need one).
+    /// </summary>
+    public static SoundLibrary BuildFolder(string folder, string? displayRoot, bool makeEffectsNow)
     {
         if (!Directory.Exists(folder)) return new SoundLibrary();
         var (sounds, music) = new SoundRecipeLoader().LoadDirectory(folder, displayRoot);
-        return Build(sounds, music);
+        return Build(sounds, music, makeEffectsNow);
     }
 
     /// <summary>
@@ -30,10 +37,17 @@ public sealed class SoundLibrary
     /// it is played or <see cref="MakeMusicInBackground"/> gets to it, so a game without a sound
     /// device, or a headless run, never spends the time. Each clip is the same at any thread count.
     /// </summary>
-    public static SoundLibrary Build(IReadOnlyList<SoundRecipe> sounds, IReadOnlyList<MusicRecipe> music)
+    public static SoundLibrary Build(IReadOnlyList<SoundRecipe> sounds, IReadOnlyList<MusicRecipe> music) => Build(sounds, music, makeEffectsNow: true);
+
+    /// <summary>As <see cref="Build(IReadOnlyList{SoundRecipe}, IReadOnlyList{MusicRecipe})"/>; with <paramref name="makeEffectsNow"/> false the effects wait to be made as the music does.</summary>
+    public static SoundLibrary Build(IReadOnlyList<SoundRecipe> sounds, IReadOnlyList<MusicRecipe> music, bool makeEffectsNow)
     {
         var clips = new AudioClip[sounds.Count + music.Count];
-        Parallel.For(0, sounds.Count, i => clips[i] = Clip(sounds[i], Synthesizer.Render(sounds[i])));
+        if (makeEffectsNow) Parallel.For(0, sounds.Count, i => clips[i] = Clip(sounds[i], Synthesizer.Render(sounds[i])));
+        else
+        {
+            for (int i = 0; i < sounds.Count; i++) clips[i] = LazyClip(sounds[i]);
+        }
         for (int i = 0; i < music.Count; i++)
         {
             var recipe = music[i];
@@ -63,8 +77,20 @@ public sealed class SoundLibrary
         pending.Sort((a, b) => Rank(a) != Rank(b) ? Rank(a).CompareTo(Rank(b)) : string.CompareOrdinal(a.Name, b.Name));
         return Task.Run(() =>
         {
-            foreach (var clip in pending) clip.Make();
+            // The pieces asked for first, one after another; then the rest over the cores.
+            int named = 0;
+            while (named < pending.Count && Rank(pending[named]) < first.Length) pending[named++].Make();
+            Parallel.For(named, pending.Count, i => pending[i].Make());
         });
+    }
+
+    // A sound effect made when first needed, with its length known now.
+    private static AudioClip LazyClip(SoundRecipe recipe)
+    {
+        int count = (int)Synthesizer.SampleCount(recipe); // the loader bounds every sound far below int range
+        return recipe.Priority is int priority
+            ? new AudioClip(recipe.Name, count, () => Synthesizer.Render(recipe)) { Role = recipe.Role, Priority = priority, Retrigger = recipe.Retrigger }
+            : new AudioClip(recipe.Name, count, () => Synthesizer.Render(recipe)) { Role = recipe.Role, Retrigger = recipe.Retrigger };
     }
 
     /// <summary>The clip of a sound recipe: its samples with the recipe's role, priority and retrigger interval.</summary>

@@ -104,29 +104,39 @@ internal sealed partial class ContentLoader
         // A fixed order, so load order (and All<T>) does not depend on the file system.
         files.Sort(static (a, b) => string.CompareOrdinal(a.relative, b.relative));
 
-        var problems = new List<ContentJson.Problem>();
-        foreach (var (relative, full) in files)
+        // PERF: the files are read and parsed over the cores; what they hold and what is wrong with
+        // them is then taken in file order, as if they had been read one after another.
+        var read = new (Scope scope, ContentNode? node, List<ContentJson.Problem> problems, string? failure)[files.Count];
+        Parallel.For(0, files.Count, i =>
         {
+            var (relative, full) = files[i];
             var scope = new Scope(Display(full))
             {
                 TemplateName = relative[..^Path.GetExtension(relative).Length],
             };
-            byte[] bytes;
+            var problems = new List<ContentJson.Problem>();
             try
             {
                 // Only regular files inside the content folder, and none larger than a content file can sensibly be.
-                bytes = ScopedFile.ReadAllBytes(full, _root, MaxFileBytes);
+                var bytes = ScopedFile.ReadAllBytes(full, _root, MaxFileBytes);
+                read[i] = (scope, ContentJson.Parse(bytes, problems), problems, null);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Error(scope, 0, 0, null, "could not read the file: " + e.Message);
+                read[i] = (scope, null, problems, "could not read the file: " + e.Message);
+            }
+        });
+        for (int i = 0; i < files.Count; i++)
+        {
+            var (scope, node, problems, failure) = read[i];
+            if (failure != null)
+            {
+                Error(scope, 0, 0, null, failure);
                 failed?.Add(scope.TemplateName!);
                 continue;
             }
-            problems.Clear();
-            var node = ContentJson.Parse(bytes, problems);
             foreach (var p in problems) Error(scope, p.Line, p.Column, null, p.Message);
-            if (node != null && problems.Count == 0) result.Add((relative, scope, node));
+            if (node != null && problems.Count == 0) result.Add((files[i].relative, scope, node));
             else failed?.Add(scope.TemplateName!);
         }
         return result;

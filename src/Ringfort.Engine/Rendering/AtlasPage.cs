@@ -3,12 +3,12 @@ namespace Ringfort.Engine.Rendering;
 /// <summary>One texture of the sprite atlas: RGBA bytes with premultiplied alpha, top row first.</summary>
 public sealed class AtlasPage
 {
-    internal AtlasPage(int index, int width, int height)
+    internal AtlasPage(int index, int width, int height, byte[]? pixels = null)
     {
         Index = index;
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        Pixels = pixels ?? new byte[width * height * 4];
     }
 
     /// <summary>The page's number, as draw commands name it.</summary>
@@ -22,4 +22,52 @@ public sealed class AtlasPage
 
     /// <summary>RGBA bytes, premultiplied alpha, top row first.</summary>
     public byte[] Pixels { get; }
+
+    /// <summary>
+    /// The page's smaller copies for minified drawing, each half the size of the one before (rounded
+    /// down) until 1x1, packed one after another in the layout of <see cref="Pixels"/>; null until
+    /// <see cref="MakeMipmaps"/> made them (the backend then lets the GPU make them).
+    /// </summary>
+    public byte[]? Mipmaps { get; internal set; }
+
+    /// <summary>Levels of the full chain, the page itself included.</summary>
+    public int MipmapLevels => 1 + (int)Math.Log2(Math.Max(Width, Height));
+
+    /// <summary>Makes <see cref="Mipmaps"/> with a 2x2 box filter on the premultiplied pixels (what a GPU's own chain does).</summary>
+    public void MakeMipmaps()
+    {
+        if (Mipmaps != null || Pixels.Length == 0) return;
+        long total = 0;
+        int w = Width, h = Height;
+        for (int level = 1; level < MipmapLevels; level++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += (long)w * h * 4;
+        }
+        var chain = new byte[total];
+        var src = Pixels.AsSpan();
+        int sw = Width, sh = Height, offset = 0;
+        for (int level = 1; level < MipmapLevels; level++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            var dst = chain.AsSpan(offset, dw * dh * 4);
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(2 * y, sh - 1) * sw, y1 = Math.Min(2 * y + 1, sh - 1) * sw;
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                    int a = (y0 + x0) * 4, b = (y0 + x1) * 4, c = (y1 + x0) * 4, d = (y1 + x1) * 4;
+                    int o = (y * dw + x) * 4;
+                    for (int k = 0; k < 4; k++) dst[o + k] = (byte)((src[a + k] + src[b + k] + src[c + k] + src[d + k] + 2) >> 2);
+                }
+            }
+            src = dst;
+            sw = dw;
+            sh = dh;
+            offset += dw * dh * 4;
+        }
+        Mipmaps = chain;
+    }
 }

@@ -32,7 +32,13 @@ public sealed class SpriteLibrary
     /// filtering never bleeds a neighbour in). A picture larger than a page gets a page of its own.
     /// </summary>
     /// <exception cref="ArgumentException">Two images share a name.</exception>
-    public static SpriteLibrary Build(IReadOnlyList<SpriteImage> images, int pageSize = 2048, int padding = 2)
+    public static SpriteLibrary Build(IReadOnlyList<SpriteImage> images, int pageSize = 2048, int padding = 2) =>
+        Pack(images, pageSize, padding, PagePixels.Drawn);
+
+    // What the pages of a packed library hold: nothing (an outline), room for pictures painted later, or the pictures.
+    private enum PagePixels { None, Room, Drawn }
+
+    private static SpriteLibrary Pack(IReadOnlyList<SpriteImage> images, int pageSize, int padding, PagePixels pixels)
     {
         ArgumentNullException.ThrowIfNull(images);
         ArgumentOutOfRangeException.ThrowIfLessThan(pageSize, 16);
@@ -102,7 +108,7 @@ public sealed class SpriteLibrary
         for (int p = 0; p < pageSizes.Count; p++)
         {
             var (pw, ph) = pageSizes[p];
-            library._pages.Add(new AtlasPage(p, pw, RoundUp(ph, 4)));
+            library._pages.Add(pixels != PagePixels.None ? new AtlasPage(p, pw, RoundUp(ph, 4)) : new AtlasPage(p, pw, RoundUp(ph, 4), Array.Empty<byte>()));
         }
         var sprites = new Sprite[order.Length];
         for (int i = 0; i < order.Length; i++)
@@ -110,13 +116,89 @@ public sealed class SpriteLibrary
             var image = order[i];
             var (p, x, y) = placements[i];
             var page = library._pages[p];
-            Blit(image, page, x, y, padding);
+            if (pixels == PagePixels.Drawn) Blit(image, page, x, y, padding);
             sprites[i] = new Sprite(image.Name, image.Width, image.Height, image.Pivot, image.PixelsPerUnit, image.Border, p, x, y, page.Width, page.Height);
             library._byName.Add(image.Name, sprites[i]);
         }
+        // PERF: the minified copies are made here, over the cores, once; the cache keeps them too.
+        if (pixels == PagePixels.Drawn) Parallel.ForEach(library._pages, static page => page.MakeMipmaps());
+        library._padding = padding;
         // Sprites are listed in the order they were given, the white one first.
         library._sprites.Add(library._byName[WhiteName]);
         foreach (var image in images) library._sprites.Add(library._byName[image.Name]);
+        library.White = library._byName[WhiteName];
+        return library;
+    }
+
+    /// <summary>
+    /// The library <see cref="Build"/> would make of <paramref name="recipes"/>, with every sprite's name,
+    /// size, pivot and place, but pages that stay blank: for reading content without drawing it
+    /// (the content check), where nothing looks at pixels.
+    /// </summary>
+    public static SpriteLibrary Outline(IReadOnlyList<SpriteRecipe> recipes, int pageSize = 2048, int padding = 2)
+    {
+        ArgumentNullException.ThrowIfNull(recipes);
+        var images = new SpriteImage[recipes.Count];
+        for (int i = 0; i < recipes.Count; i++)
+        {
+            var r = recipes[i];
+            images[i] = SpriteImage.Blank(r.Name, r.Width, r.Height, r.Pivot, r.PixelsPerUnit, r.Border);
+        }
+        return Pack(images, pageSize, padding, PagePixels.None);
+    }
+
+    /// <summary>
+    /// The library <see cref="Build"/> would make of <paramref name="recipes"/>, every sprite in its
+    /// place, with blank pages that <see cref="Paint"/> fills once the pictures are drawn: content can
+    /// refer to the sprites while they are still being drawn.
+    /// </summary>
+    public static SpriteLibrary Place(IReadOnlyList<SpriteRecipe> recipes, int pageSize = 2048, int padding = 2)
+    {
+        ArgumentNullException.ThrowIfNull(recipes);
+        var images = new SpriteImage[recipes.Count];
+        for (int i = 0; i < recipes.Count; i++)
+        {
+            var r = recipes[i];
+            images[i] = SpriteImage.Blank(r.Name, r.Width, r.Height, r.Pivot, r.PixelsPerUnit, r.Border);
+        }
+        var library = Pack(images, pageSize, padding, PagePixels.Room);
+        Blit(MakeWhite(), library._pages[0], (int)library.White.PageRect.X, (int)library.White.PageRect.Y, padding);
+        return library;
+    }
+
+    /// <summary>
+    /// Draws <paramref name="images"/> (the pictures of the recipes the library was placed from, in any
+    /// order) into their places and makes the pages' small copies: the pages then hold what
+    /// <see cref="Build"/> would have made.
+    /// </summary>
+    /// <exception cref="ArgumentException">A picture has no place in the library, or not its size.</exception>
+    public void Paint(IReadOnlyList<SpriteImage> images)
+    {
+        foreach (var image in images)
+        {
+            if (!_byName.TryGetValue(image.Name, out var sprite) || sprite.Width != image.Width || sprite.Height != image.Height)
+                throw new ArgumentException($"sprite '{image.Name}' has no {image.Width}x{image.Height} place in the library", nameof(images));
+        }
+        Parallel.ForEach(images, image =>
+        {
+            var sprite = _byName[image.Name];
+            Blit(image, _pages[sprite.Page], (int)sprite.PageRect.X, (int)sprite.PageRect.Y, _padding);
+        });
+        Parallel.ForEach(_pages, static page => page.MakeMipmaps());
+    }
+
+    private int _padding;
+
+    /// <summary>A library of pages and sprites made before (see <see cref="Art.SpriteCache"/>); <paramref name="sprites"/> in library order, the white one first.</summary>
+    internal static SpriteLibrary FromParts(IReadOnlyList<AtlasPage> pages, IReadOnlyList<Sprite> sprites)
+    {
+        var library = new SpriteLibrary();
+        library._pages.AddRange(pages);
+        foreach (var sprite in sprites)
+        {
+            library._byName.Add(sprite.Name, sprite);
+            library._sprites.Add(sprite);
+        }
         library.White = library._byName[WhiteName];
         return library;
     }

@@ -14,6 +14,9 @@ namespace Ringfort.Scenes;
 /// </summary>
 public sealed class MainMenuSceneBuilder : Engine.Scenes.ISceneBuilder
 {
+    /// <summary>The menu's background picture (the window also shows it while the game loads).</summary>
+    public const string BackgroundSprite = "background_menu";
+
     /// <summary>The menu's templates, by name.</summary>
     public const string MenuTemplate = "Menu/MainMenu";
 

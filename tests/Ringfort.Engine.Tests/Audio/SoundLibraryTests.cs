@@ -46,6 +46,21 @@ public class SoundLibraryTests
     }
 
     [Fact]
+    public void Effects_left_to_be_made_when_first_played_have_the_same_lengths_and_samples_as_effects_made_at_once()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "content", "sounds");
+        var now = SoundLibrary.BuildFolder(folder, null, makeEffectsNow: true);
+        var later = SoundLibrary.BuildFolder(folder, null, makeEffectsNow: false);
+        Assert.All(later.Clips, c => Assert.False(c.IsMade, c.Name));
+        foreach (var clip in now.Clips.Where(c => c.Role != SoundRole.Music))
+        {
+            var lazy = later.Get(clip.Name);
+            Assert.Equal((clip.SampleCount, clip.Role, clip.Priority, clip.Retrigger), (lazy.SampleCount, lazy.Role, lazy.Priority, lazy.Retrigger));
+            Assert.True(clip.Samples.SequenceEqual(lazy.Samples), clip.Name);
+        }
+    }
+
+    [Fact]
     public async Task The_background_makes_the_piece_heard_first_first_and_skips_what_is_made()
     {
         var order = new List<string>();

@@ -24,6 +24,21 @@ public sealed class SpriteImage
         Border = border;
     }
 
+    private SpriteImage(string name, int width, int height, Vector2 pivot, float pixelsPerUnit, SpriteBorder border)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        Pixels = Array.Empty<byte>();
+        Pivot = pivot;
+        PixelsPerUnit = pixelsPerUnit;
+        Border = border;
+    }
+
+    /// <summary>A sprite's measurements without its pixels (a library outline that is never drawn).</summary>
+    internal static SpriteImage Blank(string name, int width, int height, Vector2 pivot, float pixelsPerUnit, SpriteBorder border) =>
+        new(name, width, height, pivot, pixelsPerUnit, border);
+
     /// <summary>The sprite's name in the library (frames of a series are "name_0", "name_1", ...).</summary>
     public string Name { get; }
 

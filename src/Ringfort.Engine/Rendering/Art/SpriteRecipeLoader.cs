@@ -43,7 +43,7 @@ public sealed class SpriteRecipeLoader
     {
         var all = new List<SpriteRecipe>();
         var seen = new Dictionary<string, (SpriteRecipe recipe, RecipeNode node)>(StringComparer.Ordinal);
-        var files = ScopedFile.Files(directory, directory, "*.json", recursive: false, static (_, _) => { });
+        var files = RecipeFiles(directory);
         long pixels = 0, drawn = 0;
         foreach (var file in files)
         {
@@ -478,6 +478,26 @@ public sealed class SpriteRecipeLoader
         node.RejectUnknownFields("font, chars, fontSize, padding");
         return (font, chars, size, padding);
     }
+
+    /// <summary>The fonts the recipes read so far, by the paths the recipes name them with.</summary>
+    public IReadOnlyCollection<string> FontsRead => _fonts.Keys;
+
+    /// <summary>
+    /// The bytes of the font a recipe names <paramref name="rel"/>, read as a recipe would read them
+    /// (the content folder's own font first, else the game's; bounded, never through a link out).
+    /// </summary>
+    /// <exception cref="IOException">The font is missing or cannot be read.</exception>
+    public byte[] ReadFontFile(string rel)
+    {
+        if (Path.IsPathRooted(rel) || rel.Split('/', '\\').Contains("..")) throw new IOException($"font path '{rel}' must be relative to the game folder, without '..'");
+        string? root = Array.Find(_fontRoots, r => Path.Exists(Path.Combine(r, rel)) || new FileInfo(Path.Combine(r, rel)).LinkTarget != null);
+        if (root == null) throw new FileNotFoundException($"font file '{rel}' not found");
+        return ScopedFile.ReadAllBytes(Path.Combine(root, rel), root, MaxFontBytes);
+    }
+
+    /// <summary>The recipe files <see cref="LoadDirectory"/> reads in <paramref name="directory"/>, in its order.</summary>
+    public static List<string> RecipeFiles(string directory) =>
+        ScopedFile.Files(directory, directory, "*.json", recursive: false, static (_, _) => { });
 
     private TrueTypeFont LoadFont(RecipeNode node)
     {
