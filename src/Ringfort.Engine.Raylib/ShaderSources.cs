@@ -34,18 +34,18 @@ internal static class ShaderSources
             // One sample up to about 1.5 texels a pixel, then 2x2, 3x3, 4x4 sub-pixel samples: each
             // sample's footprint stays within the two texels the field holds.
             int n = clamp(int(ceil(span / 1.5)), 1, 4);
-            float step = 1.0 / float(n);
-            float width = span * step;
+            float cell = 1.0 / float(n);
+            float width = span * cell;
             float coverage = 0.0;
             for (int j = 0; j < n; j++)
             {
                 for (int i = 0; i < n; i++)
                 {
-                    vec2 o = (vec2(i, j) + 0.5) * step - 0.5;
+                    vec2 o = (vec2(float(i), float(j)) + 0.5) * cell - 0.5;
                     coverage += clamp(texels(fragTexCoord + o.x * dx + o.y * dy) / width + 0.5, 0.0, 1.0);
                 }
             }
-            coverage *= step * step;
+            coverage *= cell * cell;
             finalColor = fragColor * colDiffuse * coverage;
         }
         """;
