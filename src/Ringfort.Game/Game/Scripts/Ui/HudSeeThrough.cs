@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ringfort.Engine.Mathematics;
 using Ringfort.Engine.UI;
 
@@ -25,6 +26,7 @@ public sealed class HudSeeThrough : Component
     private float[] _authored = [];
     private float[] _share = [];
     private bool[] _covered = [];
+    private (float x0, float y0, float x1, float y1, bool live)[] _bounds = [];
 
     /// <summary>True while a live enemy stands under panel <paramref name="index"/>.</summary>
     public bool Covers(int index) => index < _covered.Length && _covered[index];
@@ -35,6 +37,7 @@ public sealed class HudSeeThrough : Component
         _authored = new float[panels.Length];
         _share = new float[panels.Length];
         _covered = new bool[panels.Length];
+        _bounds = new (float, float, float, float, bool)[panels.Length];
         for (int i = 0; i < panels.Length; i++)
         {
             _authored[i] = panels[i] != null ? panels[i].Color.A : 1f;
@@ -51,21 +54,36 @@ public sealed class HudSeeThrough : Component
         if (camera != null && spawner != null && spawner.enemies.Count > 0)
         {
             // Screen canvases place their elements at screen points, the same space the camera maps to.
+            // PERF: each panel's rectangle (grown by an enemy's radius) is taken into the world once, so
+            // an enemy's place is read once and compared with every panel, not mapped once per panel.
             float pad = enemyRadius * camera.PixelHeight / (2f * camera.OrthographicSize);
-            var enemies = spawner.enemies;
+            int open = 0;
             for (int p = 0; p < panels.Length; p++)
             {
                 var panel = panels[p];
-                if (panel == null || !panel.GameObject.ActiveInHierarchy) continue;
-                var r = panel.Rect.WorldBounds;
-                for (int e = 0; e < enemies.Count; e++)
+                if (panel == null || !panel.GameObject.ActiveInHierarchy)
                 {
-                    var enemy = enemies[e];
-                    if (enemy.hp <= 0f) continue;
-                    var s = camera.WorldToScreenPoint(enemy.Transform.Position);
-                    if (s.X + pad < r.X || s.X - pad > r.XMax || s.Y + pad < r.Y || s.Y - pad > r.YMax) continue;
+                    _bounds[p] = default;
+                    continue;
+                }
+                var r = panel.Rect.WorldBounds;
+                var a = camera.ScreenToWorldPoint(new Vector3(r.X - pad, r.Y - pad, 0f));
+                var b = camera.ScreenToWorldPoint(new Vector3(r.XMax + pad, r.YMax + pad, 0f));
+                _bounds[p] = (MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y), true);
+                open++;
+            }
+            var enemies = spawner.enemies;
+            for (int e = 0; e < enemies.Count && open > 0; e++)
+            {
+                var enemy = enemies[e];
+                if (enemy.hp <= 0f) continue;
+                var at = enemy.Transform.Position;
+                for (int p = 0; p < panels.Length; p++)
+                {
+                    var (x0, y0, x1, y1, live) = _bounds[p];
+                    if (!live || _covered[p] || at.X < x0 || at.X > x1 || at.Y < y0 || at.Y > y1) continue;
                     _covered[p] = true;
-                    break;
+                    open--;
                 }
             }
         }
