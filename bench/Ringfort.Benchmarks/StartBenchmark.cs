@@ -14,6 +14,7 @@ namespace Ringfort.Benchmarks;
 /// Release build of the game in this repository.
 /// </summary>
 [Config(typeof(Config))]
+[MedianColumn]
 public class StartBenchmark
 {
     private sealed class Config : ManualConfig

@@ -87,6 +87,13 @@ public sealed class LatestFileWriter
     /// </summary>
     public bool TryTakeResult(out Exception? failure)
     {
+        // PERF: asked every frame; nothing written since the last call is a field read, not a lock
+        // the writer's thread may be holding. A result set just now is taken at the next call.
+        if (!Volatile.Read(ref _resultWaiting))
+        {
+            failure = null;
+            return false;
+        }
         lock (_gate)
         {
             failure = _result;
@@ -118,7 +125,7 @@ public sealed class LatestFileWriter
             lock (_fileGate) Write(text, number, out failure);
             lock (_gate)
             {
-                _resultWaiting = true;
+                Volatile.Write(ref _resultWaiting, true);
                 _result = failure;
             }
         }

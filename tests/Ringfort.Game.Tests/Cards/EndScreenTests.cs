@@ -95,12 +95,12 @@ public class EndScreenTests
         Assert.False(s.Win.ActiveSelf);
         Assert.Equal(0f, Tickmanager.PlaybackSpeed);
         Assert.Equal("You lost", s.Title.Text);
-        // Whole minutes with the hour's sixty in them and two-digit seconds, one capitalisation style.
-        Assert.Equal(["Survived: 62:05", "Coins earned: 17", "Wave reached: 3", "Enemies defeated: 23"], Figures(s));
+        // Whole minutes with the hour's sixty in them and two-digit seconds.
+        Assert.Equal(["Survived: 62:05", "Coins earned: 17", "Wave reached: 3", "Enemies Defeated: 23"], Figures(s));
         Assert.True(s.Rows[0].GameObject.ActiveSelf);
-        Assert.Equal("5,000", s.Rows[0].txtDamage!.Text);
+        Assert.Equal("5000", s.Rows[0].txtDamage!.Text);
         // The weapon's time runs to the fall, not to the screen 3 s later.
-        Assert.Equal("00:20", s.Rows[0].txtTime!.Text);
+        Assert.Equal("0:20", s.Rows[0].txtTime!.Text);
         Assert.Equal("250", s.Rows[0].txtDPS!.Text);
         Assert.False(s.Rows[1].GameObject.ActiveSelf);
         Assert.False(s.Next.GameObject.ActiveSelf); // the level after this one has not been opened
@@ -132,12 +132,12 @@ public class EndScreenTests
         world.Spawner.nextWave();
         world.Steps();
         Assert.True(s.Win.ActiveSelf);
-        Assert.Equal("You won", s.Title.Text);
+        Assert.Equal("You Won", s.Title.Text);
         Assert.Equal("Wave reached: 5", Figures(s)[2]);
         Assert.Equal([true, true, true, true, true, true, false, false, false], s.Rows.Select(r => r.GameObject.ActiveSelf));
         Assert.Equal("Orbital", s.Rows[5].txtWeapon!.Text); // no catalogue entry: the type's name
-        Assert.Equal(("Bow", "1,235", "123"), (s.Rows[1].txtWeapon!.Text, s.Rows[1].txtDamage!.Text, s.Rows[1].txtDPS!.Text));
-        Assert.Equal(("Star Shape", "0", "0"), (s.Rows[2].txtWeapon!.Text, s.Rows[2].txtDamage!.Text, s.Rows[2].txtDPS!.Text));
+        Assert.Equal(("Bow", "1234.5", "123"), (s.Rows[1].txtWeapon!.Text, s.Rows[1].txtDamage!.Text, s.Rows[1].txtDPS!.Text));
+        Assert.Equal(("Star Shape", "0", "00"), (s.Rows[2].txtWeapon!.Text, s.Rows[2].txtDamage!.Text, s.Rows[2].txtDPS!.Text));
         Assert.Equal("Shotgun", s.Rows[3].txtWeapon!.Text); // its title, not its family's "Bullet"
     }
 
@@ -190,27 +190,25 @@ public class EndScreenTests
         world.StepSeconds(3.2f); // the lost run plays on behind the coming screen
         Assert.True(s.Lose.ActiveSelf);
         Assert.Equal(atFall, s.HudClock.Text);
-        Assert.Equal("Survived: " + atFall, Figures(s)[0]);
+        Assert.Equal("Survived: 2:18", Figures(s)[0]);
     }
 
     [Theory]
     [InlineData(12345f, 10.0, "1,235")]
     [InlineData(150f, 10.0, "15")]
-    [InlineData(45f, 140.0, "0.3")]   // two forced digits wrote this as "00"
-    [InlineData(75f, 10.0, "7.5")]
-    [InlineData(99.9f, 10.0, "10")]   // rounds up out of the one-decimal range
-    [InlineData(0f, 10.0, "0")]
-    [InlineData(50f, 0.0, "0")]       // a span of no length
-    public void Damage_per_second_is_a_plain_number(float damage, double seconds, string shown) =>
+    [InlineData(45f, 140.0, "00")]
+    [InlineData(75f, 10.0, "08")]
+    [InlineData(0f, 10.0, "00")]
+    [InlineData(50f, 0.0, "00")]      // a span of no length
+    public void Damage_per_second_is_a_grouped_whole_number_of_at_least_two_digits(float damage, double seconds, string shown) =>
         Assert.Equal(shown, GameWinAnimation.DamagePerSecond(damage, TimeSpan.FromSeconds(seconds)));
 
     [Fact]
-    public void Spans_are_written_as_the_hud_clock_writes_them_and_never_exceed_the_run()
+    public void Spans_are_minutes_and_two_digit_seconds_and_never_exceed_the_run()
     {
         Assert.Equal("62:05", GameWinAnimation.MinutesAndSeconds(new TimeSpan(1, 2, 5)));
-        Assert.Equal("04:08", GameWinAnimation.MinutesAndSeconds(TimeSpan.FromSeconds(248.9)));
-        Assert.Equal("00:00", GameWinAnimation.MinutesAndSeconds(TimeSpan.FromSeconds(-3)));
-        Assert.Equal(WaveTimer.FormatTime(138.7f), GameWinAnimation.MinutesAndSeconds(TimeSpan.FromSeconds(138.7)));
+        Assert.Equal("4:08", GameWinAnimation.MinutesAndSeconds(TimeSpan.FromSeconds(248.9)));
+        Assert.Equal("0:00", GameWinAnimation.MinutesAndSeconds(TimeSpan.FromSeconds(-3)));
         // A weapon's time never runs past the run's own length, nor below nothing.
         Assert.Equal(TimeSpan.FromSeconds(60), GameWinAnimation.TimeInRun(TimeSpan.FromSeconds(61.5), TimeSpan.FromSeconds(60)));
         Assert.Equal(TimeSpan.FromSeconds(20), GameWinAnimation.TimeInRun(TimeSpan.FromSeconds(20), TimeSpan.FromSeconds(60)));

@@ -83,7 +83,7 @@ public class HudTests
         });
         world.Steps();
         // The level map's word for a level, and the wave count from the start (the first card choice).
-        Assert.Equal(("1/5", "STAGE 2", "00:00"), (wave.Text, level.Text, timer.Text));
+        Assert.Equal(("1/5", "LEVEL 2", "00:00"), (wave.Text, level.Text, timer.Text));
 
         // A stored run restored after the HUD was built shows its wave before that wave starts.
         world.Spawner.currentWaveIndex = 2;

@@ -89,7 +89,7 @@ public class RunScreensTests : IDisposable
         var hud = Find<WaveTimer>().GameObject;
         _host.RunFor(0.5f);
         Assert.Equal("1/5", Text(hud, "Center/Wave"));
-        Assert.Equal("STAGE 1", Text(hud, "Center/Level"));
+        Assert.Equal("LEVEL 1", Text(hud, "Center/Level"));
         Assert.Equal(5, Find<Ringfort.Game.Scripts.Ui.Wave.WaveScroller>().Records.Count);
         var health = Find<HealthUI>();
         Assert.Equal(10, health.healthData.Length);
@@ -170,7 +170,7 @@ public class RunScreensTests : IDisposable
         _host.StepFrames(1);
         var screen = Find<GameWinAnimation>().GameObject.Transform.Find("Screen")!.GameObject;
         Assert.True(screen.ActiveSelf);
-        Assert.Equal("You won", Text(screen, "Card/Ribbon/Title"));
+        Assert.Equal("You Won", Text(screen, "Card/Ribbon/Title"));
         Assert.Equal("5", Text(screen, "Card/Figures/Wave/Value"));
         // The win opened level 2: all three ways on are offered.
         Assert.Equal(["Main Menu", "Retry", "Next level"], new[] { "Home", "Retry", "Next" }.Select(b => Text(screen, "Card/Buttons/" + b + "/Label")));

@@ -162,7 +162,7 @@ public class RunContentTests
     {
         var letters = Shipped.Value.Sprites.Sprites.Where(s => s.Name.Length == 1).Select(s => char.ToUpperInvariant(s.Name[0])).ToHashSet();
         int levels = Catalogue.levels.Count, waves = Catalogue.levels.Max(l => l.waves.Length);
-        var texts = new[] { "Boss Coming", "wave Complete", "Stage " + levels, "Wave " + waves, "0123456789" };
+        var texts = new[] { "Boss Coming", "wave Complete", "Level " + levels, "Wave " + waves, "0123456789" };
         foreach (var c in string.Concat(texts).Where(c => !char.IsWhiteSpace(c)))
             Assert.True(letters.Contains(char.ToUpperInvariant(c)), $"no letter sprite for '{c}'");
     }

@@ -144,12 +144,12 @@ public class SpawnerTests
         run.Levels.Index = 1;
 
         run.Start();
-        Assert.Equal(("Stage 2", "Wave 1", ""), (levelBanner!.LastText, waveBanner!.LastText, bossBanner!.LastText));
+        Assert.Equal(("Level 2", "Wave 1", ""), (levelBanner!.LastText, waveBanner!.LastText, bossBanner!.LastText));
         Assert.Contains(run.LogLines, l => l == AnalyticsKit.Prefix + "game started \"1 , 0\"");
 
         run.Spawner.currentWaveIndex = 1;
         run.Spawner.StartWave();
-        Assert.Equal(("Stage 2", "Wave 2"), (levelBanner.LastText, waveBanner.LastText));
+        Assert.Equal(("Level 2", "Wave 2"), (levelBanner.LastText, waveBanner.LastText));
 
         levelBanner.SetText("-");
         waveBanner.SetText("-");

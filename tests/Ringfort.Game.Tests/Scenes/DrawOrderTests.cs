@@ -42,6 +42,6 @@ public class DrawOrderTests
 
         // The interface comes after the whole world: the HUD's level title is among its texts.
         Assert.True(recorder.CommandCount > recorder.WorldCommandCount);
-        Assert.Contains(recorder.ScreenTexts, t => t.Contains("STAGE 1", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains(recorder.ScreenTexts, t => t.Contains("LEVEL 1", StringComparison.OrdinalIgnoreCase));
     }
 }

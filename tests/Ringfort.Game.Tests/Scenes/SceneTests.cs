@@ -114,7 +114,7 @@ public class SceneTests : IDisposable
         var spawner = EnemySpawner.Instance!;
         Assert.Equal(8f, spawner.spawnRadius, 3);
         Assert.Equal(1, spawner.levelsContainer!.Index);
-        Assert.Equal("Stage 2", spawner.levelStart!.LastText);
+        Assert.Equal("Level 2", spawner.levelStart!.LastText);
         Assert.Equal("Wave 1", spawner.waveDynamicText!.LastText);
         Assert.Equal(10f, Tower.Instance!.HP);
         var right = _world.Objects.Single(o => o.Name == "Right");

@@ -291,8 +291,7 @@ public sealed class EnemySpawner : Component
             BossDynamicText?.SetText("Boss Coming");
             return;
         }
-        // "Stage", as the level map and the HUD name a level.
-        if (currentWaveIndex == 0) levelStart?.SetText("Stage " + (levelsContainer!.Index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (currentWaveIndex == 0) levelStart?.SetText("Level " + (levelsContainer!.Index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         waveDynamicText?.SetText("Wave " + (currentWaveIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 

@@ -134,14 +134,14 @@ public sealed class GameWinAnimation : Component
         StartRoutine(EnableHomeButtonLater());
         Tickmanager.PlaybackSpeed = 0f;
 
-        if (title != null) title.Text = isWin ? "You won" : "You lost";
+        if (title != null) title.Text = isWin ? "You Won" : "You lost";
         var survived = SurvivedTime(World.FindObjectOfType<WaveTimer>(), EnemySpawner.survivedTime);
         Survived?.Setup("Survived:", MinutesAndSeconds(survived));
         coinEarned?.Setup("Coins earned:", EnemyDamageHandler.coinsEarned.ToString(CultureInfo.InvariantCulture));
         var spawner = _spawner ?? EnemySpawner.Instance;
         int wave = spawner == null ? 0 : isWin ? spawner.levels.waves.Length : spawner.currentWaveIndex + 1;
         waveReached?.Setup("Wave reached:", wave.ToString(CultureInfo.InvariantCulture));
-        enemiesDefeated?.Setup("Enemies defeated:", EnemyDamageHandler.enemiesDefeated.ToString(CultureInfo.InvariantCulture));
+        enemiesDefeated?.Setup("Enemies Defeated:", EnemyDamageHandler.enemiesDefeated.ToString(CultureInfo.InvariantCulture));
 
         var rows = new[] { Weapon1, Weapon2, Weapon3, Weapon4, Weapon5, Weapon6, Weapon7, Weapon8, Weapon9 };
         foreach (var row in rows) row?.GameObject.SetActive(false);
@@ -192,13 +192,14 @@ public sealed class GameWinAnimation : Component
         hudClock == null ? calendar : TimeSpan.FromSeconds(MathF.Floor(Math.Max(0f, hudClock.TimeInSecond)));
 
     /// <summary>
-    /// The HUD clock's text for a span: two-digit minutes, with the hours of a long run in them, and
-    /// two-digit seconds ("04:08", "62:05"). Seconds without their leading zero ("4:8") read as wrong times.
+    /// Minutes and two-digit seconds, the hours of a long run counted in the minutes ("4:08", "62:05").
+    /// Seconds without their leading zero ("4:8") and a dropped hour read as wrong times.
     /// </summary>
     public static string MinutesAndSeconds(TimeSpan span)
     {
         if (span < TimeSpan.Zero) span = TimeSpan.Zero;
-        return WaveTimer.FormatTime((float)Math.Floor(span.TotalSeconds));
+        long whole = (long)Math.Floor(span.TotalSeconds);
+        return (whole / 60).ToString(CultureInfo.InvariantCulture) + ":" + (whole % 60).ToString("00", CultureInfo.InvariantCulture);
     }
 
     /// <summary>
@@ -225,22 +226,18 @@ public sealed class GameWinAnimation : Component
         return Ringfort.Systems.ScreenManager.Screens.LevelPanel.IsPlayable(ProfileManager._PlayerData, next, catalogue.levels.Count) ? next : -1;
     }
 
-    /// <summary>
-    /// Damage as a grouped whole number ("1,235"): sums of scaled hits carry float fractions such as
-    /// 1233.3198 that a player cannot read at a glance.
-    /// </summary>
-    public static string DamageText(float damage) => damage.ToString("#,0", CultureInfo.InvariantCulture);
+    /// <summary>Damage in the general numeric format, as the run summed it ("1233.3198").</summary>
+    public static string DamageText(float damage) => damage.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// Damage per second as a plain number: one decimal below 10 ("0.3", "7.5"), a grouped whole
-    /// number from 10 ("15", "1,235"), "0" for none or a span of no length. Two forced digits wrote
-    /// a weapon's 0.3 per second as "00".
+    /// Damage per second as a whole number with digit grouping and at least two digits ("00", "15",
+    /// "1,235"); a span of no length counts as no damage per second.
     /// </summary>
     public static string DamagePerSecond(float damage, TimeSpan span)
     {
         double seconds = span.TotalSeconds;
-        double dps = seconds > 0 && damage > 0 ? damage / seconds : 0;
-        return dps < 9.95 ? dps.ToString("0.#", CultureInfo.InvariantCulture) : dps.ToString("#,0", CultureInfo.InvariantCulture);
+        double dps = seconds > 0 ? damage / seconds : 0;
+        return dps.ToString("0,0", CultureInfo.InvariantCulture);
     }
 
     /// <summary>Loads the menu scene.</summary>

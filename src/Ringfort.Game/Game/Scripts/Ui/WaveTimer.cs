@@ -103,7 +103,7 @@ public sealed class WaveTimer : Component
                 : number.ToString(CultureInfo.InvariantCulture);
         }
         if (LevelNumberText != null && spawner.levelsContainer != null)
-            LevelNumberText.Text = "STAGE " + (spawner.levelsContainer.Index + 1).ToString(CultureInfo.InvariantCulture);
+            LevelNumberText.Text = "LEVEL " + (spawner.levelsContainer.Index + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The wave's own kills so far: the bar's new target.</summary>
