@@ -73,16 +73,16 @@ public class RunScreensTests : IDisposable
         Assert.All(slots, s => Assert.Equal(s.card!.title, s.title!.Text));
         Assert.All(slots, s => Assert.Same(s.card!.icon, s.icon!.Sprite));
 
-        // A fresh profile's tap hint keeps its arrow out of the next-wave box while cards are offered.
+        // A fresh profile's tap hint stays out of the caption and the next-wave box while cards are offered.
         _host.StepFrames(1);
-        var arrow = Find<HiddenWhileCardsOffered>().target!;
-        Assert.False(arrow.Enabled);
+        var hint = Find<HiddenWhileCardsOffered>().group!;
+        Assert.Equal(0f, hint.Alpha);
 
         // The first level opens with a new weapon to choose, as its tag plan says.
         var first = slots[0].card!;
         Press(Key.Alpha1);
         Assert.False(displayer.IsOffering);
-        Assert.True(arrow.Enabled);
+        Assert.Equal(1f, hint.Alpha);
         Assert.Equal([first], AchievedCards.Instance!.achievedCards);
         Assert.Equal([first], PowerUpController.Instance!.PowerUps);
 

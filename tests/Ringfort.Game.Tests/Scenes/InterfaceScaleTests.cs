@@ -31,6 +31,15 @@ public class InterfaceScaleTests
             var b = cards[i].WorldBounds;
             Assert.True(b.X >= view.X && b.Y >= view.Y && b.X + b.Width <= view.Width && b.Y + b.Height <= view.Height, $"card {i + 1} at {b} leaves the field {view}");
             if (i > 0) Assert.True(b.Y + b.Height <= cards[i - 1].WorldBounds.Y + 0.5f, "the cards do not stand in a column");
+
+            // A wide card's parts keep apart, so a three-line body never runs into the rarity or the key badge.
+            string[] parts = ["Kind", "Title", "Rule", "Description", "Rarity", "Key"];
+            for (int p = 0; p < parts.Length; p++)
+                for (int q = p + 1; q < parts.Length; q++)
+                {
+                    var (first, second) = (Inner(cards[i], parts[p]), Inner(cards[i], parts[q]));
+                    Assert.False(first.Overlaps(second), $"card {i + 1}: {parts[p]} at {first} overlaps {parts[q]} at {second}");
+                }
         }
 
         // Back to 100 %: the row of three as authored.
@@ -38,5 +47,12 @@ public class InterfaceScaleTests
         scene.Host.StepFrames(2);
         Assert.Equal(1f, canvas.AppliedUiScale);
         Assert.Equal(cards[0].WorldBounds.Y, cards[2].WorldBounds.Y, 1);
+    }
+
+    // A part's bounds less half a pixel all round, so parts that only touch do not count as overlapping.
+    private static Ringfort.Engine.Mathematics.Rect Inner(RectTransform card, string part)
+    {
+        var b = ((RectTransform)card.Find(part)!).WorldBounds;
+        return new Ringfort.Engine.Mathematics.Rect(b.X + 0.5f, b.Y + 0.5f, b.Width - 1f, b.Height - 1f);
     }
 }

@@ -3,19 +3,23 @@ using Ringfort.Engine.UI;
 namespace Ringfort.Game.Scripts.Ui;
 
 /// <summary>
-/// Hides an image while the card screen offers its cards: the tap hint's arrow up at the tower
-/// would otherwise poke into the next-wave box that the card screen shows in the same place.
+/// Hides the tap hint while the card screen offers its cards: the card screen's caption and
+/// next-wave box stand where the hint is (at a large interface size right on top of it), and the
+/// hint's text and arrow would show through them. Nothing can be fired during the choice anyway.
 /// </summary>
 public sealed class HiddenWhileCardsOffered : Component
 {
-    /// <summary>The image hidden while cards are offered.</summary>
+    /// <summary>An image hidden while cards are offered.</summary>
     public Image? target;
+
+    /// <summary>A whole subtree made invisible while cards are offered.</summary>
+    public OpacityGroup? group;
 
     /// <inheritdoc/>
     protected override void OnLateUpdate()
     {
-        if (target == null) return;
         bool offering = PowerupDisplayer.Instance?.IsOffering ?? false;
-        if (target.Enabled == offering) target.Enabled = !offering;
+        if (target != null && target.Enabled == offering) target.Enabled = !offering;
+        if (group != null) group.Alpha = offering ? 0f : 1f;
     }
 }
