@@ -43,7 +43,7 @@ public class TabBarTests : IDisposable
         // situation, current step, showable, tutorial done, (Shop, Home, Tower) usable, Tower lock, Tower caption where the rules set it
         // (the guided steps hold the Tower tab still without a lock: the player may be on it)
         { "not done, step not showable", TutorialType.UpgradeTab, false, false, (false, true, false), true, "grey" },
-        { "upgrade tab showable", TutorialType.UpgradeTab, true, false, (false, false, true), false, null },
+        { "upgrade tab showable", TutorialType.UpgradeTab, true, false, (false, false, true), false, "black" },
         { "swipe showable", TutorialType.SwipWeapon, true, false, (false, false, false), false, null },
         { "equip showable", TutorialType.EquipWeapon, true, false, (false, false, false), false, null },
         { "upgrade weapon showable", TutorialType.UpgradeWeapon, true, false, (false, false, false), false, null },

@@ -150,5 +150,8 @@ public sealed class Tab : Component
             return;
         }
         btn.Interactable = InGameTutorialManager.GetTutorialType == TutorialType.UpgradeTab && screenName == "Tower";
+        // The step that leads to the Tower tab opens it: its caption loses the grey of a shut tab, so
+        // the tab the bubble points at does not look shut.
+        if (btn.Interactable && text != null) text.Color = Black;
     }
 }
