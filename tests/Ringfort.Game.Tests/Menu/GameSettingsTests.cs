@@ -1,5 +1,6 @@
 using Ringfort.Engine.Core;
 using Ringfort.Engine.Mathematics;
+using Ringfort.Engine.Storage;
 using Ringfort.Engine.UI;
 using Ringfort.Game.Scripts;
 using Ringfort.Game.Scripts.Ui;
@@ -85,6 +86,25 @@ public class GameSettingsTests : IDisposable
             Assert.Equal(["On", "Off"], row.choices.Select(c => c.button!.GameObject.GetComponentInChildren<TextLabel>()!.Text));
             Assert.Equal([1, 0], row.choices.Select(c => c.value));
         }
+    }
+
+    [Fact]
+    public void Closing_the_popup_writes_the_volumes_to_the_preference_file()
+    {
+        using var menu = new MenuWorld(prefsOnDisk: true);
+        menu.Open();
+        MenuWorld.Click(menu.Map.btnSetting);
+        menu.Host.StepFrames(1);
+        var popup = menu.Settings;
+        popup.sldMusic!.Value = 0.3f;
+        popup.sldSound!.Value = 0.6f;
+        Assert.True(menu.World.Prefs.HasUnsavedChanges); // dragging does not write the file
+
+        MenuWorld.Click(popup.btnClose!);
+        menu.Host.StepFrames(1);
+        Assert.False(popup.GameObject.ActiveSelf);
+        var onDisk = PreferenceStore.Open(Path.Combine(menu.DataFolder, PreferenceStore.DefaultFileName));
+        Assert.Equal((0.3f, 0.6f), (onDisk.GetFloat(GameSettings.MusicVolumeKey, 1f), onDisk.GetFloat(GameSettings.SoundVolumeKey, 1f)));
     }
 
     [Fact]

@@ -33,12 +33,14 @@ internal sealed class MenuWorld : IDisposable
     public LevelsContainer Levels => GameApp.Catalogue(Content);
     public WeaponConfigSO Weapons => Content.Get<WeaponConfigSO>("WeaponConfigSO");
 
-    public MenuWorld()
+    /// <param name="prefsOnDisk">Keep the preferences in the data folder's prefs.json instead of in memory.</param>
+    public MenuWorld(bool prefsOnDisk = false)
     {
         RunStatics.Reset();
         DataFolder = Path.Combine(Path.GetTempPath(), "ringfort-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
-        World = new World(new WorldOptions { Seed = 5, Content = Content, DataFolder = DataFolder });
+        var prefs = prefsOnDisk ? PreferenceStore.Open(Path.Combine(DataFolder, PreferenceStore.DefaultFileName)) : null;
+        World = new World(new WorldOptions { Seed = 5, Content = Content, DataFolder = DataFolder, Prefs = prefs });
         World.Rendering.Sprites = Shipped.Value.Sprites;
         Host = new HeadlessHost(World);
         GameApp.Register(World);

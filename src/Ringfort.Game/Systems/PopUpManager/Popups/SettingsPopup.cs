@@ -101,6 +101,16 @@ public sealed class SettingsPopup : Component
     /// <inheritdoc/>
     protected override void OnEnable() => confirmReset?.SetActive(false);
 
+    /// <inheritdoc/>
+    /// <remarks>
+    /// The volumes change on every slider step without a write; closing the popup writes them, so a
+    /// game that is killed or crashes later still starts with the volumes the player chose.
+    /// </remarks>
+    protected override void OnDisable()
+    {
+        if (World.Prefs.HasUnsavedChanges) World.Prefs.Flush();
+    }
+
     /// <summary>Shows the "Sound" (0) or the "Game" (1) section.</summary>
     public void ShowSection(int section)
     {
