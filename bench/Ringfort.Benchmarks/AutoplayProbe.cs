@@ -36,12 +36,15 @@ internal static class AutoplayProbe
         bool ended = false;
         EnemySpawner.Instance!.GameEnded += _ => ended = true;
 
+        using var jit = Environment.GetEnvironmentVariable("JIT_NAMES") != null ? new JitListener() : null;
         var times = new List<double>(100_000);
         int heavy = 0;
         long bytes = 0;
         while (!ended && world.Time.FixedTime < AutoplayRun.TimeCap)
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long jit0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            var jitTime0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             long t0 = Stopwatch.GetTimestamp();
             host.StepFrames(1);
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -49,8 +52,13 @@ internal static class AutoplayProbe
             times.Add(ms);
             bytes += b;
             if (b > 4096) heavy++;
+            if (ms > listOver && jit != null)
+            {
+                lock (jit.Names) { foreach (var n in jit.Names) Console.WriteLine("      " + n); }
+            }
+            if (jit != null) lock (jit.Names) jit.Names.Clear();
             if (ms > listOver)
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  step {world.Time.FixedStepCount}: {ms:0.00} ms, {b} B, wave {EnemySpawner.Instance!.currentWaveIndex + 1}, {EnemySpawner.Instance.enemies.Count} live"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  step {world.Time.FixedStepCount}: {ms:0.00} ms, {b} B, {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jit0} methods compiled in {(System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTime0).TotalMilliseconds:0.0} ms, wave {EnemySpawner.Instance!.currentWaveIndex + 1}, {EnemySpawner.Instance.enemies.Count} live"));
         }
         ProfileManager.Flush();
         if (Environment.GetEnvironmentVariable("POOL_CENSUS") != null)

@@ -1,4 +1,5 @@
 using Ringfort.Engine.Content;
+using Ringfort.Engine.Hosting;
 using Ringfort.Game.Scripts.Ui;
 
 namespace Ringfort.Scenes;
@@ -26,6 +27,9 @@ public static class GameApp
     public static void Register(World world)
     {
         if (world.Content == null) throw new InvalidOperationException("The game needs its content loaded into the world.");
+        // Compiled in the background while the menu or the run loads, so the first wave's first shots,
+        // hits and deaths do not each stop a step to compile their code.
+        CodeWarmup.Start(typeof(GameApp).Assembly, typeof(World).Assembly);
         RunStatics.Reset();
         world.Scenes.SceneUnloaded += RunStatics.ResetScene;
         world.Scenes.Register(StartupScene, new StartupSceneBuilder());

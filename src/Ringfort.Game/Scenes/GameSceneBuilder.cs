@@ -1,4 +1,5 @@
 using Ringfort.Engine.Content;
+using Ringfort.Engine.Hosting;
 using Ringfort.Engine.Physics;
 using Ringfort.Engine.Rendering;
 using Ringfort.Engine.UI;
@@ -28,6 +29,10 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
         var sprites = world.Rendering.Sprites;
         world.Physics.SetLayerCollision(EnemyLayer, EnemyLayer, false);
         world.Physics.SetLayerCollision(EnemyLayer, WallLayer, false);
+
+        // The code compiled in the background since the game started is ready before the first wave
+        // (at once when the menu came first; a headless run waits for the rest here).
+        CodeWarmup.WaitStarted(TimeSpan.FromSeconds(3));
 
         var theme = GameApp.Catalogue(content).GetCurentLevel()?.theme;
         Background(world, sprites, theme);

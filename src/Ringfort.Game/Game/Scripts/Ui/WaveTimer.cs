@@ -9,7 +9,7 @@ public sealed class WaveTimer : Component
     /// <summary>"3/5": the wave and the level's wave count.</summary>
     [Authored] private TextLabel? waveNumberText;
 
-    /// <summary>"STAGE 2", as the level map names the level.</summary>
+    /// <summary>"LEVEL 2": the level being played.</summary>
     [Authored] private TextLabel? LevelNumberText;
 
     /// <summary>"01:05": the run time.</summary>
