@@ -118,16 +118,7 @@ internal sealed class GalleryProcess : IDisposable
         }
     }
 
-    public string XDo(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = _display;
-        using var p = Process.Start(start)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(20000);
-        return output;
-    }
+    public string XDo(params string[] args) => X11.RunTool(_display, "xdotool", args);
 
     private string W => Window.ToString(CultureInfo.InvariantCulture);
 

@@ -124,29 +124,9 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>A property of the game's window as xprop prints it.</summary>
-    public string XProp(params string[] args)
-    {
-        var start = new ProcessStartInfo("xprop") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add("-id");
-        start.ArgumentList.Add(Window.ToString(CultureInfo.InvariantCulture));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = _display;
-        using var p = Process.Start(start)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(20000);
-        return output;
-    }
+    public string XProp(params string[] args) => X11.RunTool(_display, "xprop", new[] { "-id", Window.ToString(CultureInfo.InvariantCulture) }.Concat(args));
 
-    public string XDo(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = _display;
-        using var p = Process.Start(start)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(20000);
-        return output;
-    }
+    public string XDo(params string[] args) => X11.RunTool(_display, "xdotool", args);
 
     public void Dispose()
     {

@@ -1,8 +1,9 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Ringfort.Window.Tests;
 
-/// <summary>The few X11 calls the tests need: connect to a display, and ask a window to close as a window manager would.</summary>
+/// <summary>The few X11 calls the tests need: connect to a display, ask a window to close as a window manager would, and run the X command-line tools.</summary>
 internal static unsafe class X11
 {
     private const string Lib = "libX11.so.6";
@@ -46,5 +47,17 @@ internal static unsafe class X11
         {
             XCloseDisplay(d);
         }
+    }
+
+    /// <summary>Runs an X tool (xdotool, xprop) against <paramref name="display"/> and returns what it printed.</summary>
+    public static string RunTool(string display, string tool, IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        using var p = Process.Start(start)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(20000);
+        return output;
     }
 }
