@@ -156,6 +156,7 @@ public class CardScreenTests
         var oiled = CardWorld.Card("Oiled", [EWeaponType.WithPhysic, EWeaponType.ShotGun], new CooldownPowerUp { cooldownMultiplier = 0.95f });
         oiled.description = "{weapon}: -5% cooldown";
         oiled.chance = 60;
+        oiled.cardType = "Common";
         var star = CardWorld.Card("Star", [], new Ringfort.Game.Scripts.PowerUps.TowerPowerUp.NewWeaponPowerUp { weaponType = EWeaponType.StarShape });
         star.description = "New weapon: {weapon},{count} comets all around,{damage} damage each";
         star.chance = 40;
@@ -178,7 +179,8 @@ public class CardScreenTests
         var shown = world.ShownSlots.ToDictionary(s => s.card!.Name);
         Assert.Equal("Shotgun: -5% cooldown \n", shown["Oiled"].description!.Text);
         Assert.Equal("New weapon: Star Shape \n6 comets all around \n4 damage each \n", shown["Star"].description!.Text);
-        Assert.Equal(("COMMON", Color.White), (shown["Oiled"].rarity!.Text, shown["Oiled"].frame!.Color));
+        // Its kind already reads "COMMON": the tier's label is left empty, the frame still wears the colour.
+        Assert.Equal(("", Color.White), (shown["Oiled"].rarity!.Text, shown["Oiled"].frame!.Color));
         Assert.Equal(("RARE", Color.Blue), (shown["Star"].rarity!.Text, shown["Star"].frame!.Color));
         Assert.Equal("Bonus", rarity.TierOf(10)!.title); // the fillers' weight, below every other tier
     }

@@ -73,7 +73,8 @@ public sealed class PowerupCardUI : Component, IPointerDownHandler, IPointerUpHa
             if (frame != null) frame.Color = tier.color;
             if (rarity != null)
             {
-                rarity.Text = tier.title.ToUpperInvariant();
+                // A tier named like the card's kind ("BONUS" beside "BONUS") says it once: the frame's colour still tells it.
+                rarity.Text = string.Equals(tier.title, card.cardType, StringComparison.OrdinalIgnoreCase) ? "" : tier.title.ToUpperInvariant();
                 rarity.Color = tier.color;
             }
         }
