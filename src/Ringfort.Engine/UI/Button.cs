@@ -54,5 +54,10 @@ public class Button : Selectable, IPointerDownHandler, IPointerUpHandler, IPoint
         OnRelease.Invoke();
     }
 
-    void IPointerClickHandler.OnPointerClick(PointerEvent e) => Click();
+    void IPointerClickHandler.OnPointerClick(PointerEvent e)
+    {
+        // Keys pressed later take up from here (Escape closing the popup this opened returns to it).
+        World.Ui.Navigation.NoteClicked(this);
+        Click();
+    }
 }

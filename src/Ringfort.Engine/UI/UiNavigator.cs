@@ -41,6 +41,12 @@ public sealed class UiNavigator
         Focused = selectable;
     }
 
+    /// <summary>Notes a control the pointer pressed: when the keys come back, the focus starts from it.</summary>
+    public void NoteClicked(Selectable selectable)
+    {
+        if (selectable != Focused) Remember(selectable);
+    }
+
     /// <summary>True when something on screen can take the focus now (a panel or menu is open).</summary>
     public bool HasTargets()
     {
@@ -100,7 +106,7 @@ public sealed class UiNavigator
 
         if (Focused == null && !any)
         {
-            Focused = Default();
+            Focused = Restore() ?? Default();
             return;
         }
         if (Focused == null)
@@ -112,7 +118,7 @@ public sealed class UiNavigator
             bool keysShown = up || down || ((left || right || enter) && RootCanvas(first)?.NavigationShortcuts != true);
             if (!gamepad && !keysShown) return;
             _keysInUse = true;
-            Focused = first;
+            Focused = Restore() ?? first;
             ConsumeAll(input);
             return;
         }

@@ -154,6 +154,25 @@ public class KeyboardNavigationTests : IDisposable
     }
 
     [Fact]
+    public void Escape_closing_a_popup_the_pointer_opened_puts_the_focus_on_the_button_that_opened_it()
+    {
+        _menu.Player(coins: 0, won: 1, done: true);
+        _menu.Open();
+        _menu.StepSeconds(1f);
+        var gear = _menu.Map.btnSetting!;
+        _menu.World.Input.FeedPointerPosition(_menu.World.Screen.ScreenToWindow(((RectTransform)gear.Transform).WorldBounds.Center));
+        _menu.World.Input.FeedPointerButton(true);
+        _menu.Host.StepFrames(1);
+        _menu.World.Input.FeedPointerButton(false);
+        _menu.Host.StepFrames(1);
+        Assert.True(_menu.Settings.GameObject.ActiveSelf);
+
+        Press(Key.Escape);
+        Assert.False(_menu.Settings.GameObject.ActiveSelf);
+        Assert.Same(gear, Navigation.Focused);
+    }
+
+    [Fact]
     public void A_gamepad_fires_with_south_in_a_run_pauses_with_start_and_goes_back_with_east_and_the_pointer_hides_the_focus()
     {
         Assert.True(GameApp.Start(_menu.World, 1, out _));
