@@ -105,7 +105,9 @@ public static class CacheFile
         BinaryPrimitives.WriteInt64LittleEndian(rest[32..], payload.Length);
         SHA256.HashData(payload, rest.Slice(40, 32));
         payload.CopyTo(rest[72..]);
-        AtomicFile.WriteAllBytes(path, file);
+        // Not synced to the disk: a cache cut short by a crash fails its checksum and is made again,
+        // and a first start that ends at once does not wait for tens of megabytes to reach the disk.
+        AtomicFile.WriteAllBytes(path, file, durable: false);
     }
 
     private static readonly List<Task> Writing = new();
