@@ -44,6 +44,8 @@ public static class WindowHost
         report ??= static m => Console.Error.WriteLine(m);
         // PERF: the glyph atlases are made (or read from the cache) while the window opens.
         var fonts = FrameRenderer.PrepareFonts(options.AssetRoot, options.CacheFolder);
+        // PERF: the sprite pages are laid out for the upload as soon as they are loaded, off this thread.
+        var chains = options.SplashSprites == null ? null : FrameRenderer.PrepareUpload(options.SplashSprites);
         var probe = DisplayProbe.Connect(out var reason);
         if (probe == null)
         {
@@ -78,7 +80,7 @@ public static class WindowHost
         try
         {
             bool captureAsked = false;
-            if (!loading.IsCompleted && !ShowSplash(options, loading, fonts, ref renderer, report, out captureAsked)) return 0;
+            if (!loading.IsCompleted && !ShowSplash(options, loading, fonts, ref chains, ref renderer, report, out captureAsked)) return 0;
             var world = makeWorld();
             if (world == null)
             {
@@ -94,6 +96,8 @@ public static class WindowHost
                 catch (InvalidDataException e) { report(e.Message + " Text is laid out with approximate widths."); }
             }
             renderer ??= new FrameRenderer(fonts, report, options.CacheNote);
+            if (chains != null && options.SplashSprites is { IsCompletedSuccessfully: true, Result: { } loaded }) renderer.UsePrepared(loaded, chains);
+            chains = null;
             if (placement.Fullscreen)
             {
                 RL.ToggleBorderlessWindowed();
@@ -196,7 +200,7 @@ public static class WindowHost
     // there is one, from the sprites as they arrive or from the picture made on its own. The renderer
     // is made as soon as the text faces are, and the sprites go up as soon as they are loaded, so the
     // first frame of the game finds everything on the GPU. False when the window was closed meanwhile.
-    private static unsafe bool ShowSplash(WindowOptions options, Task loading, Task<FrameRenderer.PreparedFonts> fonts, ref FrameRenderer? renderer, Action<string> report, out bool captureAsked)
+    private static unsafe bool ShowSplash(WindowOptions options, Task loading, Task<FrameRenderer.PreparedFonts> fonts, ref Task<byte[]?[]>? chains, ref FrameRenderer? renderer, Action<string> report, out bool captureAsked)
     {
         captureAsked = false;
         Texture2D picture = default;
@@ -215,8 +219,10 @@ public static class WindowHost
                 if (RL.WindowShouldClose()) return false;
                 captureAsked |= RL.IsKeyPressed(KeyboardKey.F12);
                 if (renderer == null && fonts.IsCompleted) renderer = new FrameRenderer(fonts, report, options.CacheNote);
-                if (renderer != null && sprite == null && options.SplashSprites is { IsCompletedSuccessfully: true, Result: { } library })
+                if (renderer != null && sprite == null && options.SplashSprites is { IsCompletedSuccessfully: true, Result: { } library } && chains is null or { IsCompleted: true })
                 {
+                    if (chains != null) renderer.UsePrepared(library, chains);
+                    chains = null;
                     renderer.SyncSprites(library);
                     sprite = options.SplashSprite == null ? null : library.Find(options.SplashSprite);
                 }
@@ -248,6 +254,7 @@ public static class WindowHost
                 pending.Add(loading);
                 if (renderer == null && !fonts.IsCompleted) pending.Add(fonts);
                 if (sprite == null && options.SplashSprites is { IsCompleted: false } sprites) pending.Add(sprites);
+                if (sprite == null && chains is { IsCompleted: false }) pending.Add(chains);
                 if (sprite == null && picture.Id == 0 && options.SplashPicture is { IsCompleted: false } drawn) pending.Add(drawn);
                 var rest = SplashFrame - System.Diagnostics.Stopwatch.GetElapsedTime(frameStart);
                 if (rest > TimeSpan.Zero) Task.WaitAny(pending.ToArray(), rest);

@@ -36,7 +36,11 @@ public static class AtomicFile
     /// crash leaves the old file or the new one; without, a crash may leave the new name with data
     /// still missing: only for files that check themselves when read (caches).
     /// </summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool durable = true)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool durable = true) =>
+        WriteAllBytes(path, bytes, ReadOnlySpan<byte>.Empty, durable);
+
+    /// <summary>As <see cref="WriteAllBytes(string, ReadOnlySpan{byte}, bool)"/>, the file holding <paramref name="head"/> followed by <paramref name="body"/>.</summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> head, ReadOnlySpan<byte> body, bool durable = true)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         string full = Path.GetFullPath(path);
@@ -49,7 +53,8 @@ public static class AtomicFile
         {
             using (stream)
             {
-                stream.Write(bytes);
+                stream.Write(head);
+                stream.Write(body);
                 stream.Flush(flushToDisk: durable);
             }
             File.Move(temp, target, overwrite: true);
