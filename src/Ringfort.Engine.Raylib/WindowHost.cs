@@ -153,22 +153,7 @@ public static class WindowHost
                 loop.RunFrame(RL.GetFrameTime());
 
                 RL.BeginDrawing();
-                RL.ClearBackground(RColor.Black);
-                var view = world.Screen.ViewInWindow;
-                var backdrop = world.Rendering.Backdrop;
-                if (backdrop != null && (view.Width < sw || view.Height < sh))
-                {
-                    renderer.DrawBackdrop(backdrop, sw, sh, world.Rendering.BackdropBrightness);
-                    if (view.Width < sw) FrameRenderer.DrawFieldShadow((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height);
-                }
-                var target = renderer.Target;
-                if (target.Texture.Id != 0)
-                {
-                    RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-                    RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height),
-                        new Rectangle(view.X, view.Y, view.Width, view.Height), Vector2.Zero, 0f, RColor.White);
-                    RL.EndBlendMode();
-                }
+                Present(world, renderer, sw, sh);
                 cursorHidden = DrawCursor(world, renderer, cursorHidden);
                 RL.EndDrawing();
                 frames++;
@@ -194,6 +179,30 @@ public static class WindowHost
             RL.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// Puts the frame drawn into the renderer's target on the window (between BeginDrawing and
+    /// EndDrawing): the backdrop and the field's shadow on the bars beside the view, then the view.
+    /// </summary>
+    internal static void Present(World world, FrameRenderer renderer, int sw, int sh)
+    {
+        RL.ClearBackground(RColor.Black);
+        var view = world.Screen.ViewInWindow;
+        var backdrop = world.Rendering.Backdrop;
+        if (backdrop != null && (view.Width < sw || view.Height < sh))
+        {
+            renderer.DrawBackdrop(backdrop, sw, sh, world.Rendering.BackdropBrightness);
+            if (view.Width < sw) FrameRenderer.DrawFieldShadow((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height);
+        }
+        var target = renderer.Target;
+        if (target.Texture.Id != 0)
+        {
+            RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+            RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height),
+                new Rectangle(view.X, view.Y, view.Width, view.Height), Vector2.Zero, 0f, RColor.White);
+            RL.EndBlendMode();
+        }
     }
 
     // Frames of the splash until the loading has finished: its colour, then its picture as soon as
@@ -345,7 +354,7 @@ public static class WindowHost
         return true;
     }
 
-    private static unsafe bool SaveScreenshot(string path, Action<string> report)
+    internal static unsafe bool SaveScreenshot(string path, Action<string> report)
     {
         var image = RL.LoadImageFromScreen();
         try

@@ -120,6 +120,17 @@ internal static class ObjectCloner
 
     private static Kind KindOf(Type type) => Kinds.GetOrAdd(type, Classify);
 
+    /// <summary>Works out ahead (cached) how the fields of a component type are copied, as the first clone of it would.</summary>
+    internal static void Learn(Type componentType)
+    {
+        foreach (var field in AuthoredFields.Of(componentType))
+        {
+            KindOf(field.FieldType);
+            if (field.FieldType.IsArray) KindOf(field.FieldType.GetElementType()!);
+            else if (field.FieldType.IsGenericType && field.FieldType.GetGenericTypeDefinition() == typeof(List<>)) KindOf(field.FieldType.GetGenericArguments()[0]);
+        }
+    }
+
     private static Kind Classify(Type type)
     {
         if (type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal)) return Kind.Value;

@@ -1,12 +1,15 @@
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
+using Ringfort.Engine.Core;
 
 namespace Ringfort.Engine.Hosting;
 
 /// <summary>
 /// Compiles the methods of the given assemblies on a background thread, so the first frames that
 /// use a piece of code (a run's first enemies, shots, hits and deaths) do not stop to compile it.
-/// Compiling runs no game code and touches no game state: only when a method is first ready changes.
+/// Compiling runs no game code and touches no game state: only when a method is first ready changes
+/// (the runtime's comparers for the game's enums and its stubs for events are made by running them).
 /// </summary>
 public static class CodeWarmup
 {
@@ -67,22 +70,35 @@ public static class CodeWarmup
     {
         int prepared = 0;
         var used = new HashSet<Type>();
+        var enums = new List<Type>();
+        var multicast = new HashSet<Type>();
+        var called = new List<MethodInfo>();
         foreach (var type in types)
         {
             if (type.ContainsGenericParameters || type.IsInterface) continue;
             // Closed generic bases (a weapon's base made for its definition) run shared code of their own.
             for (var b = type.BaseType; b != null; b = b.BaseType) NoteGeneric(b, used);
             foreach (var field in type.GetFields(All)) NoteGeneric(field.FieldType, used);
+            foreach (var field in type.GetFields(All)) NoteMulticast(field.FieldType, multicast);
+            if (type.IsSubclassOf(typeof(Component)) && !type.IsAbstract) LearnComponent(type);
+            if (type.IsEnum) enums.Add(type);
             foreach (var method in type.GetMethods(All))
             {
-                if (method.IsAbstract || method.ContainsGenericParameters) continue;
+                if (method.IsAbstract) continue;
+                NoteLocals(method, used, called);
+                if (method.IsGenericMethodDefinition)
+                {
+                    // One shared copy serves every instantiation over classes (a GetComponent<T> of components).
+                    if (SharedInstantiation(method.GetGenericArguments()) is { } shared && TryPrepare(method.MethodHandle, shared)) prepared++;
+                    continue;
+                }
+                if (method.ContainsGenericParameters) continue;
                 if (TryPrepare(method.MethodHandle, null)) prepared++;
-                NoteLocals(method, used);
             }
             foreach (var constructor in type.GetConstructors(All))
             {
                 // A type's static constructor is left to run when the game first needs it (what it uses is still compiled).
-                NoteLocals(constructor, used);
+                NoteLocals(constructor, used, called);
                 if (!constructor.IsStatic && TryPrepare(constructor.MethodHandle, null)) prepared++;
             }
         }
@@ -91,7 +107,12 @@ public static class CodeWarmup
             var instantiation = type.GetGenericArguments().Select(t => t.TypeHandle).ToArray();
             foreach (var method in type.GetMethods(All))
             {
-                if (method.IsAbstract || method.IsGenericMethodDefinition) continue;
+                if (method.IsAbstract) continue;
+                if (method.IsGenericMethodDefinition)
+                {
+                    if (SharedInstantiation(method.GetGenericArguments()) is { } shared && TryPrepare(method.MethodHandle, [.. instantiation, .. shared])) prepared++;
+                    continue;
+                }
                 if (TryPrepare(method.MethodHandle, instantiation)) prepared++;
             }
             foreach (var constructor in type.GetConstructors(All))
@@ -99,18 +120,204 @@ public static class CodeWarmup
                 if (!constructor.IsStatic && TryPrepare(constructor.MethodHandle, instantiation)) prepared++;
             }
         }
+        foreach (var method in called.Distinct())
+        {
+            RuntimeTypeHandle[] instantiation = [.. method.DeclaringType!.GetGenericArguments().Select(t => t.TypeHandle), .. method.GetGenericArguments().Select(t => t.TypeHandle)];
+            if (TryPrepare(method.MethodHandle, instantiation)) prepared++;
+        }
+        // The runtime's own comparers for each enum (a table keyed by one, a search of a list of them),
+        // and the stubs that call an event with several listeners: made and compiled on first use
+        // otherwise. They run only the runtime's code, never the game's.
+        foreach (var type in enums) prepared += Touch(nameof(TouchEnum), type);
+        foreach (var type in multicast) prepared += Touch(nameof(TouchMulticast), type);
         return prepared;
+    }
+
+    // What the engine finds out by reflection the first time a component type is added or copied
+    // (which moments it overrides, its authored fields and how each is copied), kept in its caches.
+    private static void LearnComponent(Type type)
+    {
+        try
+        {
+            ComponentTypeInfo.Of(type);
+            ObjectCloner.Learn(type);
+        }
+        catch (Exception e) when (e is TypeLoadException or FileNotFoundException or NotSupportedException)
+        {
+            // Found again on first use, as before.
+        }
+    }
+
+    private static int Touch(string helper, Type argument)
+    {
+        try
+        {
+            typeof(CodeWarmup).GetMethod(helper, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(argument).Invoke(null, null);
+            return 1;
+        }
+        catch (Exception e) when (e is ArgumentException or TargetInvocationException or NotSupportedException or TypeLoadException)
+        {
+            return 0;
+        }
+    }
+
+    private static void TouchEnum<T>() where T : struct, Enum
+    {
+        var equality = EqualityComparer<T>.Default;
+        _ = equality.Equals(default, default);
+        _ = equality.GetHashCode(default);
+        _ = Comparer<T>.Default.Compare(default, default);
+        T[] one = [default];
+        _ = Array.IndexOf(one, default);
+    }
+
+    private static void TouchMulticast<T>()
+    {
+        Action<T> both = Ignore;
+        both += Ignore;
+        both(default!);
+    }
+
+    private static void Ignore<T>(T value) { }
+
+    private static void Ignore() { }
+
+    // The delegate types of events (fields of Action, Action<T>): calling one with two listeners runs a stub of its own.
+    private static void NoteMulticast(Type type, HashSet<Type> multicast)
+    {
+        if (type == typeof(Action))
+        {
+            if (multicast.Add(type))
+            {
+                Action both = Ignore;
+                both += Ignore;
+                both();
+            }
+            return;
+        }
+        if (!type.IsConstructedGenericType || type.GetGenericTypeDefinition() != typeof(Action<>)) return;
+        var argument = type.GetGenericArguments()[0];
+        if (argument.ContainsGenericParameters || argument.IsByRefLike || argument.IsPointer) return;
+        multicast.Add(argument.IsValueType ? argument : typeof(object));
+    }
+
+    /// <summary>
+    /// Class arguments that meet <paramref name="parameters"/>' constraints, for compiling the shared
+    /// copy of a generic method; null when a parameter must be a value type or names an interface.
+    /// </summary>
+    private static RuntimeTypeHandle[]? SharedInstantiation(Type[] parameters)
+    {
+        var handles = new RuntimeTypeHandle[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            var parameter = parameters[i];
+            var special = parameter.GenericParameterAttributes;
+            if ((special & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0) return null;
+            var chosen = typeof(object);
+            foreach (var constraint in parameter.GetGenericParameterConstraints())
+            {
+                if (constraint.IsInterface || constraint.ContainsGenericParameters || constraint.IsValueType
+                    || constraint == typeof(Enum) || constraint == typeof(ValueType)) return null;
+                chosen = constraint;
+            }
+            if ((special & GenericParameterAttributes.DefaultConstructorConstraint) != 0
+                && (chosen.IsAbstract || chosen.GetConstructor(Type.EmptyTypes) == null)) return null;
+            handles[i] = chosen.TypeHandle;
+        }
+        return handles;
     }
 
     private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    private static void NoteLocals(MethodBase method, HashSet<Type> used)
+    private static void NoteLocals(MethodBase method, HashSet<Type> used, List<MethodInfo> called)
     {
-        IList<LocalVariableInfo>? locals;
-        try { locals = method.GetMethodBody()?.LocalVariables; }
+        MethodBody? body;
+        try { body = method.GetMethodBody(); }
         catch (Exception e) when (e is BadImageFormatException or TypeLoadException or FileNotFoundException or InvalidOperationException) { return; }
-        if (locals == null) return;
-        foreach (var local in locals) NoteGeneric(local.LocalType, used);
+        if (body == null) return;
+        foreach (var local in body.LocalVariables) NoteGeneric(local.LocalType, used);
+        if (method.IsGenericMethodDefinition || method.DeclaringType is { ContainsGenericParameters: true }) return;
+        var il = body.GetILAsByteArray();
+        if (il != null) NoteCalled(method.Module, il, used, called);
+    }
+
+    // The generic methods and types a method body names (a sort of a span of structs, a hash of a
+    // tuple): each instantiation over a value type has code of its own, compiled on first call.
+    private static void NoteCalled(Module module, byte[] il, HashSet<Type> used, List<MethodInfo> called)
+    {
+        for (int at = 0; at < il.Length;)
+        {
+            OpCode op;
+            if (il[at] == 0xFE)
+            {
+                if (at + 1 >= il.Length) return;
+                op = TwoByte[il[at + 1]];
+                at += 2;
+            }
+            else
+            {
+                op = OneByte[il[at]];
+                at += 1;
+            }
+            int size = op.OperandType switch
+            {
+                OperandType.InlineNone => 0,
+                OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+                OperandType.InlineVar => 2,
+                OperandType.InlineI8 or OperandType.InlineR => 8,
+                OperandType.InlineSwitch => at + 4 <= il.Length ? 4 + 4 * BitConverter.ToInt32(il, at) : 4,
+                _ => 4,
+            };
+            if (at + 4 <= il.Length && op.OperandType is OperandType.InlineMethod or OperandType.InlineField or OperandType.InlineType or OperandType.InlineTok)
+            {
+                int token = BitConverter.ToInt32(il, at);
+                try
+                {
+                    switch (module.ResolveMember(token))
+                    {
+                        case MethodInfo m:
+                            if (m.DeclaringType != null) NoteUnshared(m.DeclaringType, module, used);
+                            if (m.IsGenericMethod && !m.ContainsGenericParameters && Unshared(m.GetGenericArguments(), module)) called.Add(m);
+                            break;
+                        case Type type:
+                            NoteUnshared(type, module, used);
+                            break;
+                        case MemberInfo member when member.DeclaringType != null:
+                            NoteUnshared(member.DeclaringType, module, used);
+                            break;
+                    }
+                }
+                catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or FileNotFoundException or MissingMemberException)
+                {
+                    // A token this reader cannot place: its code is compiled on first use.
+                }
+            }
+            at += size;
+        }
+    }
+
+    // The runtime's own libraries come with code compiled ahead for their generics over classes; over
+    // a value type, or for a generic of the game's, the code is compiled here.
+    private static bool Unshared(Type[] arguments, Module module) => arguments.Any(a => a.IsValueType || a.Module == module);
+
+    private static void NoteUnshared(Type type, Module module, HashSet<Type> used)
+    {
+        if (type.IsConstructedGenericType && (type.Module == module || Unshared(type.GetGenericArguments(), module))) NoteGeneric(type, used);
+    }
+
+    private static readonly OpCode[] OneByte = new OpCode[256];
+
+    private static readonly OpCode[] TwoByte = new OpCode[256];
+
+    static CodeWarmup()
+    {
+        foreach (var field in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (field.GetValue(null) is not OpCode op) continue;
+            ushort value = (ushort)op.Value;
+            if (op.Size == 1) OneByte[value] = op;
+            else TwoByte[value & 0xFF] = op;
+        }
     }
 
     private static void NoteGeneric(Type type, HashSet<Type> used)

@@ -1,8 +1,10 @@
+using System.Runtime.CompilerServices;
 using Ringfort.Engine.Content;
 using Ringfort.Engine.Hosting;
 using Ringfort.Engine.Physics;
 using Ringfort.Engine.Rendering;
 using Ringfort.Engine.UI;
+using Ringfort.Game.Scripts.Eligibilities;
 
 namespace Ringfort.Scenes;
 
@@ -78,6 +80,33 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
         world.Instantiate(content.GetTemplate("Run/Cursor"));
 
         FadeIn(world);
+
+        // After the build, once its objects are live (their own set-up has allocated), before the first step.
+        void AfterBuild(int scene)
+        {
+            world.Scenes.SceneLoaded -= AfterBuild;
+            SetUpAhead();
+        }
+        world.Scenes.SceneLoaded += AfterBuild;
+    }
+
+    // One-time set-up the run's first steps would otherwise pay: the profile read from the disk (a
+    // headless run comes here first; in the window the menu has read it), the card draw's table of
+    // condition tests (stateless, built by its static constructor), and collections that take the
+    // loading's garbage now instead of stopping a step of the run. None of it draws a number or changes
+    // what the run reads.
+    private static void SetUpAhead()
+    {
+        _ = ProfileManager._PlayerData;
+        RuntimeHelpers.RunClassConstructor(typeof(EligibilityConditionExtension).TypeHandle);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        // The first young collections after loading cost 10-25 ms each, later ones well under 1 ms.
+        for (int i = 0; i < 2; i++)
+        {
+            GC.Collect(0);
+            GC.Collect(1);
+        }
     }
 
     // The level's theme picks the picture under the field; a level without a theme has the plain one.
