@@ -10,6 +10,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "--bench-draw") return DrawBenchmark.Run(args.Skip(1).ToArray());
         if (args.Length > 0 && args[0] == "--sound-report") return Audio.SoundReport.Run(args.Skip(1).ToArray());
         if (args.Length > 0 && args[0] == "--bench-wave") return WaveWindowProbe.Run(args.Skip(1).ToArray());
+        if (args.Length > 0 && args[0] == "--wave-shots") return BusiestWaveShots.Run(args.Skip(1).ToArray());
         if (args.Length > 0 && args[0] == "--autoplay-probe") return AutoplayProbe.Run(args.Skip(1).ToArray());
         if (args.Length > 0 && args[0] == "--field-probe") return FieldProbe.Run(args.Skip(1).ToArray());
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -11,8 +11,9 @@ namespace Ringfort.Benchmarks;
 /// frames per second and then uncapped, printing frames per second, milliseconds per frame and how
 /// many cores the process kept busy (its processor time over the wall time, the software GL's
 /// threads included). Run it under a virtual display:
-/// xvfb-run -a dotnet run -c Release --project bench/Ringfort.Benchmarks -- --bench-wave [SECONDS] [--msaa] [--before LEVELS.json]
-/// With --before, the busiest wave of that level catalogue (an earlier version's, say) is played in
+/// xvfb-run -a dotnet run -c Release --project bench/Ringfort.Benchmarks -- --bench-wave [SECONDS] [--msaa] [--melt] [--only capped|uncapped] [--before LEVELS.json]
+/// The crowd is held at the wave's peak for the whole measurement (<see cref="BusiestWaveCrowd"/>);
+/// --melt lets it thin out as the weapons kill it, as it did before the holding. With --before, the busiest wave of that level catalogue (an earlier version's, say) is played in
 /// the same run after the shipped one, and both rows are printed side by side.
 /// </summary>
 internal static class WaveWindowProbe
@@ -36,25 +37,32 @@ internal static class WaveWindowProbe
     {
         float seconds = args.Length > 0 && float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 10f;
         bool msaa = args.Contains("--msaa");
+        bool melt = args.Contains("--melt");
+        int only = Array.IndexOf(args, "--only");
+        string? mode = only >= 0 && only + 1 < args.Length ? args[only + 1] : null;
         int at = Array.IndexOf(args, "--before");
         string? before = at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
-        Console.WriteLine("levels   | mode     | frames/s | ms/frame | cores busy | live enemies");
+        Console.WriteLine("levels   | mode     | frames/s | ms/frame | cores busy | live min/mean/end");
         foreach (var (name, levels) in before == null ? [("shipped", null)] : new (string, string?)[] { ("shipped", null), ("before", before) })
         {
-            int code = Play(name, BusiestWave.Build(ShippedContent.Load(levels)), seconds, msaa);
+            int code = Play(name, BusiestWave.Build(ShippedContent.Load(levels)), seconds, msaa, melt, mode);
             if (code != 0) return code;
         }
         return 0;
     }
 
-    private static int Play(string name, BusiestWave wave, float seconds, bool msaa)
+    private static int Play(string name, BusiestWave wave, float seconds, bool msaa, bool melt, string? mode)
     {
-        Console.WriteLine($"// {name}: {wave}{(msaa ? ", 4x multisampling asked for" : "")}");
+        Console.WriteLine($"// {name}: {wave}{(msaa ? ", 4x multisampling asked for" : "")}{(melt ? ", crowd not held" : ", crowd held at the peak")}");
         var meter = wave.World.CreateObject("FrameMeter").AddComponent<Meter>();
+        var crowd = wave.World.CreateObject("CrowdHolder").AddComponent<BusiestWaveCrowd>();
+        crowd.Peak = melt ? 0 : wave.Live;
         foreach (bool uncapped in new[] { false, true })
         {
+            if (mode != null && mode != (uncapped ? "uncapped" : "capped")) continue;
             meter.Uncapped = uncapped;
             meter.Frames = 0;
+            crowd.ResetCounts();
             if (!uncapped) wave.World.Time.TargetFrameRate = 60;
             int frames = (int)(seconds * 60); // capped: that many seconds; uncapped: the same frames, sooner
             var process = Process.GetCurrentProcess();
@@ -70,7 +78,7 @@ internal static class WaveWindowProbe
             double busy = (process.TotalProcessorTime - cpu).TotalSeconds / wall;
             int live = EnemySpawner.Instance?.enemies.Count ?? 0;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name,-8} | {(uncapped ? "uncapped" : "60 cap"),-8} | {meter.Frames / wall,8:0.0} | {1000 * wall / Math.Max(1, meter.Frames),8:0.00} | {busy,10:0.00} | {live,12}"));
+                $"{name,-8} | {(uncapped ? "uncapped" : "60 cap"),-8} | {meter.Frames / wall,8:0.0} | {1000 * wall / Math.Max(1, meter.Frames),8:0.00} | {busy,10:0.00} | {crowd.LiveMin,5}/{crowd.LiveSum / (double)Math.Max(1, crowd.Frames),5:0}/{live,5}"));
         }
         return 0;
     }

@@ -22,14 +22,21 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
     private SpriteLibrary? _library;
     private readonly Shader _pie;
     private readonly int _pieUv, _pieArc;
-    private readonly Shader _sdf;
+    private readonly Shader[] _sdf = new Shader[ShaderSources.SdfGrids];
     private readonly SdfFont? _regular;
     private readonly SdfFont? _bold;
     private uint _texture;
     private bool _inQuads;
     private bool _inSdf;
+    private int _sdfGrid;
     private Vector2 _whiteUv;
     private bool _disposed;
+
+    /// <summary>When set, <see cref="Tally"/> counts what each frame costs the GPU (for the benchmarks).</summary>
+    internal bool Measure;
+
+    /// <summary>The last measured frame's counts (see <see cref="Measure"/>).</summary>
+    internal FrameTally Tally;
 
     public FrameRenderer(string assetRoot, Action<string> report)
         : this(PrepareFonts(assetRoot, null), report)
@@ -43,8 +50,11 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
         if (!RL.IsShaderValid(_pie)) report("the pie slice shader did not compile; slices draw whole.");
         _pieUv = RL.GetShaderLocation(_pie, "uvRect");
         _pieArc = RL.GetShaderLocation(_pie, "arc");
-        _sdf = RL.LoadShaderFromMemory(null, ShaderSources.Sdf);
-        if (!RL.IsShaderValid(_sdf)) report("the text shader did not compile.");
+        for (int n = 1; n <= _sdf.Length; n++)
+        {
+            _sdf[n - 1] = RL.LoadShaderFromMemory(null, ShaderSources.Sdf(n));
+            if (!RL.IsShaderValid(_sdf[n - 1])) report($"the text shader ({n} x {n} samples) did not compile.");
+        }
         var prepared = fonts.GetAwaiter().GetResult();
         foreach (var message in prepared.Messages) report(message);
         foreach (var note in prepared.CacheNotes) (cacheNote ?? report)(note);
@@ -87,6 +97,35 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
     /// <summary>Uploads the atlas pages when the library changed.</summary>
     public void SyncSprites(RenderSystem rendering) => SyncSprites(rendering.Sprites);
 
+    /// <summary>
+    /// Lays out every page of <paramref name="library"/> as it goes up (the page, then its small copies),
+    /// on a worker thread, so that <see cref="SyncSprites(SpriteLibrary)"/> after <see cref="UsePrepared"/>
+    /// only uploads. A page without small copies gets null.
+    /// </summary>
+    public static Task<byte[]?[]> PrepareUpload(Task<SpriteLibrary> library) => library.ContinueWith(
+        static t => t.IsCompletedSuccessfully ? t.Result.Pages.Select(static p => p.Mipmaps == null ? null : Chain(p)).ToArray() : [],
+        CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
+    /// <summary>The next upload of <paramref name="library"/> takes its pages from <paramref name="chains"/> (see <see cref="PrepareUpload"/>).</summary>
+    public void UsePrepared(SpriteLibrary library, Task<byte[]?[]> chains)
+    {
+        if (ReferenceEquals(_library, library)) return;
+        _preparedFor = library;
+        _prepared = chains;
+    }
+
+    private SpriteLibrary? _preparedFor;
+    private Task<byte[]?[]>? _prepared;
+
+    private static byte[] Chain(AtlasPage page)
+    {
+        var mips = page.Mipmaps!;
+        var chain = GC.AllocateUninitializedArray<byte>(page.Pixels.Length + mips.Length);
+        page.Pixels.CopyTo(chain, 0);
+        mips.CopyTo(chain, page.Pixels.Length);
+        return chain;
+    }
+
     /// <summary>Uploads the pages of <paramref name="library"/> unless they are the ones up already (a library never changes its pages).</summary>
     public void SyncSprites(SpriteLibrary library)
     {
@@ -94,17 +133,18 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
         foreach (var t in _pages) RL.UnloadTexture(t);
         _library = library;
         var pages = _library.Pages;
+        var prepared = ReferenceEquals(_preparedFor, library) ? _prepared!.GetAwaiter().GetResult() : null;
+        _preparedFor = null;
+        _prepared = null;
         _pages = new Texture2D[pages.Count];
         for (int i = 0; i < pages.Count; i++)
         {
             var page = pages[i];
-            if (page.Mipmaps is { } mips)
+            if (page.Mipmaps != null)
             {
                 // PERF: the chain made on the CPU (and kept in the cache) goes up with the page; the
                 // software GPU took a fifth of a second to make it at every start.
-                var chain = new byte[page.Pixels.Length + mips.Length];
-                page.Pixels.CopyTo(chain, 0);
-                mips.CopyTo(chain, page.Pixels.Length);
+                var chain = prepared != null && i < prepared.Length && prepared[i] is { } made ? made : Chain(page);
                 fixed (byte* p = chain)
                 {
                     var image = new Image { Data = p, Width = page.Width, Height = page.Height, Mipmaps = page.MipmapLevels, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -147,6 +187,7 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
         _inQuads = false;
         _inSdf = false;
         bool clipped = false;
+        if (Measure) Tally = default;
 
         var commands = list.Commands;
         var vertices = list.Vertices;
@@ -196,8 +237,10 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
     // PERF: quads go straight into the batch; a texture change or a shader switch is the only break.
     private void Quad(uint texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uvMin, Vector2 uvMax, PackedColor color)
     {
+        if (Measure) Tally.Add(_inSdf ? 2 : 0, p0, p1, p2, p3);
         if (texture != _texture || !_inQuads)
         {
+            if (Measure) Tally.TextureSwitches++;
             if (_inQuads) Rlgl.End();
             Rlgl.SetTexture(texture);
             _texture = texture;
@@ -229,12 +272,17 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
         EndQuads();
         Rlgl.DrawRenderBatchActive();
         RL.BeginShaderMode(_pie);
+        if (Measure) Tally.ShaderSwitches++;
         var uv = new Vector4(c.UvMin.X, c.UvMin.Y, c.UvMax.X, c.UvMax.Y);
         var arc = new Vector2(c.Param0, c.Param1);
         RL.SetShaderValue(_pie, _pieUv, &uv, ShaderUniformDataType.Vec4);
         RL.SetShaderValue(_pie, _pieArc, &arc, ShaderUniformDataType.Vec2);
+        if (Measure) Tally.Add(1, c.P0, c.P1, c.P2, c.P3);
+        bool measure = Measure;
+        Measure = false;
         Quad(PageTexture(c.Page), c.P0, c.P1, c.P2, c.P3, c.UvMin, c.UvMax, c.Color);
         EndQuads();
+        Measure = measure;
         RL.EndShaderMode(); // uniforms are not batched: one slice per draw
     }
 
@@ -243,8 +291,10 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
         EndQuads();
         Rlgl.SetTexture(PageTexture(0));
         Rlgl.Begin(DrawMode.Triangles);
+        if (Measure) Tally.TextureSwitches++;
         for (int i = 2; i < v.Length; i++)
         {
+            if (Measure) Tally.AddTriangle(v[i - 2].Position, v[i - 1].Position, v[i].Position);
             StripPoint(v[i - 2]);
             StripPoint(v[i - 1]);
             StripPoint(v[i]);
@@ -287,7 +337,6 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
         var m = offset == Vector2.Zero ? transform : Matrix3x2.CreateTranslation(offset) * transform;
         if (_regular != null)
         {
-            BeginSdf();
             DrawGlyphs(glyphs, FontStyle.Regular, _regular, m, tint);
             if (_bold != null) DrawGlyphs(glyphs, FontStyle.Bold, _bold, m, tint);
         }
@@ -308,12 +357,16 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
         }
     }
 
-    private void BeginSdf()
+    // The glyph shader with an n x n sample grid; texts in a row with the same grid share one switch.
+    private void BeginSdf(int grid)
     {
-        if (_inSdf) return;
+        if (_inSdf && _sdfGrid == grid) return;
+        EndSdf();
         EndQuads();
         Rlgl.DrawRenderBatchActive();
-        RL.BeginShaderMode(_sdf);
+        RL.BeginShaderMode(_sdf[grid - 1]);
+        _sdfGrid = grid;
+        if (Measure) Tally.ShaderSwitches++;
         _inSdf = true;
     }
 
@@ -329,15 +382,22 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
     {
         var texture = font.Texture;
         float tw = texture.Width, th = texture.Height;
+        // Atlas texels one pixel spans, times the glyph's scale: the glyph shader's measure of it
+        // from its derivatives, worked out here so each glyph gets the program with its sample grid.
+        float det = Math.Abs(m.M11 * m.M22 - m.M12 * m.M21);
+        float texelsPerPixel = MathF.Sqrt(0.5f * (m.M11 * m.M11 + m.M12 * m.M12 + m.M21 * m.M21 + m.M22 * m.M22)) / Math.Max(det, 1e-12f);
         for (int i = 0; i < glyphs.Length; i++)
         {
             ref readonly var g = ref glyphs[i];
             if (g.Icon != null || g.Style != style) continue;
             if (!font.TryGet(g.Codepoint, out var rec, out float ox, out float oy)) continue;
             float s = g.Height / SdfFont.BaseSize;
+            int grid = ShaderSources.SdfGrid(texelsPerPixel / s);
+            BeginSdf(grid);
             float x0 = g.X + ox * s, y0 = g.Y + oy * s;
             float x1 = x0 + rec.Width * s, y1 = y0 + rec.Height * s;
             var color = PackedColor.Premultiply(g.Color).Multiply(tint);
+            if (Measure) Tally.GlyphPixelsByGrid[grid - 1] += rec.Width * rec.Height * s * s * det;
             Quad(texture.Id,
                 Vector2.Transform(new Vector2(x0, y0), m),
                 Vector2.Transform(new Vector2(x0, y1), m),
@@ -395,7 +455,7 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
         if (_hasTarget) RL.UnloadRenderTexture(_target);
         _hasTarget = false;
         RL.UnloadShader(_pie);
-        RL.UnloadShader(_sdf);
+        foreach (var shader in _sdf) RL.UnloadShader(shader);
         _regular?.Dispose();
         if (!ReferenceEquals(_bold, _regular)) _bold?.Dispose();
     }

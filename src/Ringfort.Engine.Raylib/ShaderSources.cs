@@ -7,10 +7,16 @@ internal static class ShaderSources
     /// Signed-distance glyphs. The atlas alpha is 128/255 on the outline and changes by 64/255 per
     /// atlas texel, saturating two texels away. The edge is smoothed over one screen pixel, measured
     /// from the texture-coordinate derivatives (the distance's own derivative is noisy where the field
-    /// saturates). Small text, where one pixel spans several texels, averages a grid of samples across
-    /// the pixel so thin strokes between pixel centres still cover it. Output stays premultiplied.
+    /// saturates). Small text, where one pixel spans several texels, averages a grid of
+    /// <paramref name="grid"/> x <paramref name="grid"/> samples across the pixel so thin strokes
+    /// between pixel centres still cover it: 1 up to about 1.5 texels a pixel, then 2, 3, 4, so each
+    /// sample's footprint stays within the two texels the field holds (<see cref="SdfGrid"/> picks it
+    /// per glyph). Output stays premultiplied.
     /// </summary>
-    public const string Sdf = """
+    // PERF: one program per grid size, its loops counted by a constant. A loop counted by a value
+    // worked out per pixel made the software renderer's glyphs several times slower (its loops run
+    // masked, lane by lane); a constant count is unrolled.
+    public static string Sdf(int grid) => $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -31,9 +37,7 @@ internal static class ShaderSources
             vec2 dy = dFdy(fragTexCoord);
             // Atlas texels one screen pixel spans.
             float span = max(sqrt(0.5 * (dot(dx * size, dx * size) + dot(dy * size, dy * size))), 1e-3);
-            // One sample up to about 1.5 texels a pixel, then 2x2, 3x3, 4x4 sub-pixel samples: each
-            // sample's footprint stays within the two texels the field holds.
-            int n = clamp(int(ceil(span / 1.5)), 1, 4);
+            const int n = {{grid}};
             float cell = 1.0 / float(n);
             float width = span * cell;
             float coverage = 0.0;
@@ -49,6 +53,15 @@ internal static class ShaderSources
             finalColor = fragColor * colDiffuse * coverage;
         }
         """;
+
+    /// <summary>The largest sample grid of <see cref="Sdf"/>.</summary>
+    public const int SdfGrids = 4;
+
+    /// <summary>
+    /// The sample grid for glyphs whose pixels span <paramref name="span"/> atlas texels (the root
+    /// mean square of the texel steps one pixel right and one pixel down).
+    /// </summary>
+    public static int SdfGrid(float span) => Math.Clamp((int)MathF.Ceiling(Math.Max(span, 1e-3f) / 1.5f), 1, SdfGrids);
 
     /// <summary>
     /// A sector of the sprite around its centre: from <c>arc.y</c> degrees counter-clockwise over
