@@ -97,6 +97,35 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
     /// <summary>Uploads the atlas pages when the library changed.</summary>
     public void SyncSprites(RenderSystem rendering) => SyncSprites(rendering.Sprites);
 
+    /// <summary>
+    /// Lays out every page of <paramref name="library"/> as it goes up (the page, then its small copies),
+    /// on a worker thread, so that <see cref="SyncSprites(SpriteLibrary)"/> after <see cref="UsePrepared"/>
+    /// only uploads. A page without small copies gets null.
+    /// </summary>
+    public static Task<byte[]?[]> PrepareUpload(Task<SpriteLibrary> library) => library.ContinueWith(
+        static t => t.IsCompletedSuccessfully ? t.Result.Pages.Select(static p => p.Mipmaps == null ? null : Chain(p)).ToArray() : [],
+        CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
+    /// <summary>The next upload of <paramref name="library"/> takes its pages from <paramref name="chains"/> (see <see cref="PrepareUpload"/>).</summary>
+    public void UsePrepared(SpriteLibrary library, Task<byte[]?[]> chains)
+    {
+        if (ReferenceEquals(_library, library)) return;
+        _preparedFor = library;
+        _prepared = chains;
+    }
+
+    private SpriteLibrary? _preparedFor;
+    private Task<byte[]?[]>? _prepared;
+
+    private static byte[] Chain(AtlasPage page)
+    {
+        var mips = page.Mipmaps!;
+        var chain = GC.AllocateUninitializedArray<byte>(page.Pixels.Length + mips.Length);
+        page.Pixels.CopyTo(chain, 0);
+        mips.CopyTo(chain, page.Pixels.Length);
+        return chain;
+    }
+
     /// <summary>Uploads the pages of <paramref name="library"/> unless they are the ones up already (a library never changes its pages).</summary>
     public void SyncSprites(SpriteLibrary library)
     {
@@ -104,17 +133,18 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
         foreach (var t in _pages) RL.UnloadTexture(t);
         _library = library;
         var pages = _library.Pages;
+        var prepared = ReferenceEquals(_preparedFor, library) ? _prepared!.GetAwaiter().GetResult() : null;
+        _preparedFor = null;
+        _prepared = null;
         _pages = new Texture2D[pages.Count];
         for (int i = 0; i < pages.Count; i++)
         {
             var page = pages[i];
-            if (page.Mipmaps is { } mips)
+            if (page.Mipmaps != null)
             {
                 // PERF: the chain made on the CPU (and kept in the cache) goes up with the page; the
                 // software GPU took a fifth of a second to make it at every start.
-                var chain = new byte[page.Pixels.Length + mips.Length];
-                page.Pixels.CopyTo(chain, 0);
-                mips.CopyTo(chain, page.Pixels.Length);
+                var chain = prepared != null && i < prepared.Length && prepared[i] is { } made ? made : Chain(page);
                 fixed (byte* p = chain)
                 {
                     var image = new Image { Data = p, Width = page.Width, Height = page.Height, Mipmaps = page.MipmapLevels, Format = PixelFormat.UncompressedR8G8B8A8 };

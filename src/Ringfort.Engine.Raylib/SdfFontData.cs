@@ -100,7 +100,7 @@ internal sealed class SdfFontData
             report($"{path}: the font could not be rasterised.");
             return null;
         }
-        if (cacheFile != null) CacheFile.WriteInBackground(cacheFile, key, Path.GetFileName(path), made.ToBytes);
+        if (cacheFile != null) CacheFile.WriteInBackground(cacheFile, key, Path.GetFileName(path), () => made.ToBytes());
         return made;
     }
 

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Ringfort.Engine.Core;
 using Ringfort.Engine.Hosting;
 using Ringfort.Engine.Rendering;
+using Ringfort.Engine.Rendering.Art;
 using Ringfort.Engine.Rendering.Text;
 using Ringfort.Engine.Storage;
 using RColor = Raylib_cs.Color;
@@ -43,6 +44,8 @@ public static class WindowHost
         report ??= static m => Console.Error.WriteLine(m);
         // PERF: the glyph atlases are made (or read from the cache) while the window opens.
         var fonts = FrameRenderer.PrepareFonts(options.AssetRoot, options.CacheFolder);
+        // PERF: the sprite pages are laid out for the upload as soon as they are loaded, off this thread.
+        var chains = options.SplashSprites == null ? null : FrameRenderer.PrepareUpload(options.SplashSprites);
         var probe = DisplayProbe.Connect(out var reason);
         if (probe == null)
         {
@@ -77,7 +80,7 @@ public static class WindowHost
         try
         {
             bool captureAsked = false;
-            if (!loading.IsCompleted && !ShowSplash(options, loading, fonts, ref renderer, report, out captureAsked)) return 0;
+            if (!loading.IsCompleted && !ShowSplash(options, loading, fonts, ref chains, ref renderer, report, out captureAsked)) return 0;
             var world = makeWorld();
             if (world == null)
             {
@@ -93,6 +96,8 @@ public static class WindowHost
                 catch (InvalidDataException e) { report(e.Message + " Text is laid out with approximate widths."); }
             }
             renderer ??= new FrameRenderer(fonts, report, options.CacheNote);
+            if (chains != null && options.SplashSprites is { IsCompletedSuccessfully: true, Result: { } loaded }) renderer.UsePrepared(loaded, chains);
+            chains = null;
             if (placement.Fullscreen)
             {
                 RL.ToggleBorderlessWindowed();
@@ -204,7 +209,7 @@ public static class WindowHost
     // there is one, from the sprites as they arrive or from the picture made on its own. The renderer
     // is made as soon as the text faces are, and the sprites go up as soon as they are loaded, so the
     // first frame of the game finds everything on the GPU. False when the window was closed meanwhile.
-    private static unsafe bool ShowSplash(WindowOptions options, Task loading, Task<FrameRenderer.PreparedFonts> fonts, ref FrameRenderer? renderer, Action<string> report, out bool captureAsked)
+    private static unsafe bool ShowSplash(WindowOptions options, Task loading, Task<FrameRenderer.PreparedFonts> fonts, ref Task<byte[]?[]>? chains, ref FrameRenderer? renderer, Action<string> report, out bool captureAsked)
     {
         captureAsked = false;
         Texture2D picture = default;
@@ -212,13 +217,21 @@ public static class WindowHost
         var c = PackedColor.Premultiply(options.SplashColor);
         try
         {
+            // PERF: the splash paces its own frames instead of the window's frame cap, and a frame's
+            // wait ends as soon as the loading, the text faces or the sprites it waits for are ready,
+            // so none of them waits out the rest of a frame before it goes on.
+            RL.SetTargetFPS(0);
+            var pending = new List<Task>(4);
             while (!loading.IsCompleted)
             {
+                long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (RL.WindowShouldClose()) return false;
                 captureAsked |= RL.IsKeyPressed(KeyboardKey.F12);
                 if (renderer == null && fonts.IsCompleted) renderer = new FrameRenderer(fonts, report, options.CacheNote);
-                if (renderer != null && sprite == null && options.SplashSprites is { IsCompletedSuccessfully: true, Result: { } library })
+                if (renderer != null && sprite == null && options.SplashSprites is { IsCompletedSuccessfully: true, Result: { } library } && chains is null or { IsCompleted: true })
                 {
+                    if (chains != null) renderer.UsePrepared(library, chains);
+                    chains = null;
                     renderer.SyncSprites(library);
                     sprite = options.SplashSprite == null ? null : library.Find(options.SplashSprite);
                 }
@@ -230,6 +243,8 @@ public static class WindowHost
                     }
                     RL.SetTextureFilter(picture, TextureFilter.Bilinear);
                 }
+                // Loading that ended meanwhile (the sprites going up take a while) goes straight to the game's first frame.
+                if (loading.IsCompleted) break;
                 RL.BeginDrawing();
                 RL.ClearBackground(new RColor(c.R, c.G, c.B, (byte)255));
                 int sw = RL.GetScreenWidth(), sh = RL.GetScreenHeight();
@@ -243,6 +258,15 @@ public static class WindowHost
                     RL.EndBlendMode();
                 }
                 RL.EndDrawing();
+
+                pending.Clear();
+                pending.Add(loading);
+                if (renderer == null && !fonts.IsCompleted) pending.Add(fonts);
+                if (sprite == null && options.SplashSprites is { IsCompleted: false } sprites) pending.Add(sprites);
+                if (sprite == null && chains is { IsCompleted: false }) pending.Add(chains);
+                if (sprite == null && picture.Id == 0 && options.SplashPicture is { IsCompleted: false } drawn) pending.Add(drawn);
+                var rest = SplashFrame - System.Diagnostics.Stopwatch.GetElapsedTime(frameStart);
+                if (rest > TimeSpan.Zero) Task.WaitAny(pending.ToArray(), rest);
             }
             return true;
         }
@@ -251,6 +275,8 @@ public static class WindowHost
             if (picture.Id != 0) RL.UnloadTexture(picture);
         }
     }
+
+    private static readonly TimeSpan SplashFrame = TimeSpan.FromSeconds(1.0 / 60);
 
     // A size preset larger than the monitor shrinks, keeping its shape, to fit it.
     private static (int w, int h) FitMonitor(int w, int h)
@@ -333,33 +359,26 @@ public static class WindowHost
         var image = RL.LoadImageFromScreen();
         try
         {
-            int size = 0;
-            byte* png;
-            fixed (byte* ext = ".png\0"u8)
+            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width <= 0 || image.Height <= 0)
             {
-                png = RL.ExportImageToMemory(image, (sbyte*)ext, &size);
-            }
-            if (png == null || size <= 0)
-            {
-                report($"{path}: the frame could not be encoded as PNG.");
+                report($"{path}: the frame could not be read back from the window.");
                 return false;
             }
+            // PERF: encoded with fast compression in managed code (a few milliseconds; the native
+            // encoder's strongest setting took some tens at 540x960).
+            var png = PngEncoder.Encode(image.Width, image.Height, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
             try
             {
                 var full = Path.GetFullPath(path);
                 var dir = Path.GetDirectoryName(full);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                File.WriteAllBytes(full, new ReadOnlySpan<byte>(png, size).ToArray());
+                File.WriteAllBytes(full, png);
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 report($"{path}: cannot write the screenshot: {e.Message}");
                 return false;
-            }
-            finally
-            {
-                RL.MemFree(png);
             }
         }
         finally

@@ -46,28 +46,44 @@ public sealed class AtlasPage
             total += (long)w * h * 4;
         }
         var chain = new byte[total];
-        var src = Pixels.AsSpan();
-        int sw = Width, sh = Height, offset = 0;
+        byte[] src = Pixels;
+        int srcOffset = 0, sw = Width, sh = Height, offset = 0;
         for (int level = 1; level < MipmapLevels; level++)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
-            var dst = chain.AsSpan(offset, dw * dh * 4);
-            for (int y = 0; y < dh; y++)
-            {
-                int y0 = Math.Min(2 * y, sh - 1) * sw, y1 = Math.Min(2 * y + 1, sh - 1) * sw;
-                for (int x = 0; x < dw; x++)
-                {
-                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
-                    int a = (y0 + x0) * 4, b = (y0 + x1) * 4, c = (y1 + x0) * 4, d = (y1 + x1) * 4;
-                    int o = (y * dw + x) * 4;
-                    for (int k = 0; k < 4; k++) dst[o + k] = (byte)((src[a + k] + src[b + k] + src[c + k] + src[d + k] + 2) >> 2);
-                }
-            }
-            src = dst;
+            // PERF: the large levels are made in bands of rows over the cores; every pixel of a level
+            // depends only on the level before, so the bytes are the same.
+            var level0 = (src, srcOffset, sw, sh, offset, dw);
+            const int band = 32;
+            if ((long)dw * dh >= 256 * 256)
+                Parallel.For(0, (dh + band - 1) / band, b => HalveRows(level0, chain, b * band, Math.Min(dh, (b + 1) * band)));
+            else
+                HalveRows(level0, chain, 0, dh);
+            src = chain;
+            srcOffset = offset;
             sw = dw;
             sh = dh;
             offset += dw * dh * 4;
         }
         Mipmaps = chain;
+    }
+
+    // Rows y0..y1 of a level, each pixel the rounded mean of its 2x2 block in the level above.
+    private static void HalveRows((byte[] src, int srcOffset, int sw, int sh, int dstOffset, int dw) l, byte[] chain, int y0, int y1)
+    {
+        var src = l.src.AsSpan(l.srcOffset, l.sw * l.sh * 4);
+        var dst = chain.AsSpan(l.dstOffset);
+        int sw = l.sw, sh = l.sh, dw = l.dw;
+        for (int y = y0; y < y1; y++)
+        {
+            int r0 = Math.Min(2 * y, sh - 1) * sw, r1 = Math.Min(2 * y + 1, sh - 1) * sw;
+            for (int x = 0; x < dw; x++)
+            {
+                int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                int a = (r0 + x0) * 4, b = (r0 + x1) * 4, c = (r1 + x0) * 4, d = (r1 + x1) * 4;
+                int o = (y * dw + x) * 4;
+                for (int k = 0; k < 4; k++) dst[o + k] = (byte)((src[a + k] + src[b + k] + src[c + k] + src[d + k] + 2) >> 2);
+            }
+        }
     }
 }

@@ -32,8 +32,15 @@ public static class AtomicFile
     /// when missing, and removes temporary files that earlier writes of it left behind. Throws
     /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the write fails
     /// (<see cref="LinkOutsideFolderException"/> for a target that links out of its folder); the target is then untouched.
+    /// With <paramref name="durable"/> the bytes reach the disk before the file takes the name, so a
+    /// crash leaves the old file or the new one; without, a crash may leave the new name with data
+    /// still missing: only for files that check themselves when read (caches).
     /// </summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool durable = true) =>
+        WriteAllBytes(path, bytes, ReadOnlySpan<byte>.Empty, durable);
+
+    /// <summary>As <see cref="WriteAllBytes(string, ReadOnlySpan{byte}, bool)"/>, the file holding <paramref name="head"/> followed by <paramref name="body"/>.</summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> head, ReadOnlySpan<byte> body, bool durable = true)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         string full = Path.GetFullPath(path);
@@ -46,8 +53,9 @@ public static class AtomicFile
         {
             using (stream)
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                stream.Write(head);
+                stream.Write(body);
+                stream.Flush(flushToDisk: durable);
             }
             File.Move(temp, target, overwrite: true);
         }

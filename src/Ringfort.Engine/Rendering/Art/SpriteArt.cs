@@ -20,7 +20,26 @@ public static class SpriteArt
     public static List<SpriteImage> Build(IReadOnlyList<SpriteRecipe> recipes)
     {
         var images = new SpriteImage[recipes.Count];
-        Parallel.For(0, recipes.Count, i => images[i] = SpriteRasterizer.Render(recipes[i]));
+        // PERF: the costliest pictures (the full-screen backgrounds take tens of times a small icon)
+        // are started first and every thread takes the next one as it finishes, so no thread is left
+        // drawing a background alone at the end.
+        var order = new int[recipes.Count];
+        var cost = new long[recipes.Count];
+        for (int i = 0; i < order.Length; i++)
+        {
+            order[i] = i;
+            cost[i] = -Cost(recipes[i]);
+        }
+        Array.Sort(cost, order);
+        var next = System.Collections.Concurrent.Partitioner.Create(order, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(next, i => images[i] = SpriteRasterizer.Render(recipes[i]));
         return images.ToList();
+    }
+
+    // About how long a recipe takes to draw: pixels times samples times layers.
+    private static long Cost(SpriteRecipe recipe)
+    {
+        long ss = Math.Clamp(recipe.Supersample, 1, 8);
+        return (long)recipe.Width * recipe.Height * ss * ss * Math.Max(1, recipe.Layers.Count);
     }
 }

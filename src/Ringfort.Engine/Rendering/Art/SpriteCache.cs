@@ -96,25 +96,25 @@ public static class SpriteCache
     }
 
     /// <summary>The library kept at <paramref name="path"/> under <paramref name="key"/>, or null (with the reason in <paramref name="problem"/> when a file was there).</summary>
-    public static SpriteLibrary? Read(string path, ReadOnlySpan<byte> key, out string? problem)
-    {
-        var payload = CacheFile.Read(path, key, out problem);
-        if (payload == null) return null;
-        try
+    public static SpriteLibrary? Read(string path, ReadOnlySpan<byte> key, out string? problem) =>
+        // PERF: the pages are read straight from the file into their own arrays (no copy of the whole
+        // data in memory: the atlas is some tens of megabytes).
+        CacheFile.Read(path, key, static data =>
         {
-            using var reader = new BinaryReader(new MemoryStream(payload, writable: false));
-            int pageCount = Count(reader.ReadInt32(), payload.Length / 12);
+            using var reader = new BinaryReader(data, System.Text.Encoding.UTF8, leaveOpen: true);
+            long length = data.Length;
+            int pageCount = Count(reader.ReadInt32(), length / 12);
             var pages = new List<AtlasPage>(pageCount);
             for (int p = 0; p < pageCount; p++)
             {
                 int w = reader.ReadInt32(), h = reader.ReadInt32();
-                if (w <= 0 || h <= 0 || (long)w * h * 4 > payload.Length) throw new InvalidDataException($"page {p} is {w}x{h}");
-                var page = new AtlasPage(p, w, h, Exactly(reader, w * h * 4));
+                if (w <= 0 || h <= 0 || (long)w * h * 4 > length) throw new InvalidDataException($"page {p} is {w}x{h}");
+                var page = new AtlasPage(p, w, h, Exactly(data, w * h * 4));
                 int mips = reader.ReadInt32();
-                if (mips > 0) page.Mipmaps = Exactly(reader, Count(mips, payload.Length));
+                if (mips > 0) page.Mipmaps = Exactly(data, Count(mips, length));
                 pages.Add(page);
             }
-            int spriteCount = Count(reader.ReadInt32(), payload.Length / 48);
+            int spriteCount = Count(reader.ReadInt32(), length / 48);
             var sprites = new List<Sprite>(spriteCount);
             for (int i = 0; i < spriteCount; i++)
             {
@@ -128,34 +128,29 @@ public static class SpriteCache
                     throw new InvalidDataException($"sprite '{name}' lies outside its page");
                 sprites.Add(new Sprite(name, w, h, pivot, ppu, border, page, x, y, pages[page].Width, pages[page].Height));
             }
-            if (reader.BaseStream.Position != payload.Length) throw new InvalidDataException("data follows the last sprite");
+            if (data.Position != length) throw new InvalidDataException("data follows the last sprite");
             return SpriteLibrary.FromParts(pages, sprites);
-        }
-        catch (Exception e) when (e is EndOfStreamException or InvalidDataException or FormatException or ArgumentException or KeyNotFoundException or IOException)
-        {
-            // The checksum held, so this is a file of another layout under the same key: never trusted.
-            problem = $"{path}: the cache cannot be read ({e.Message}); it is made again";
-            return null;
-        }
-    }
+        }, out problem);
 
     private static int Count(int count, long most) =>
         count >= 0 && count <= most ? count : throw new InvalidDataException($"a count of {count}");
 
-    private static byte[] Exactly(BinaryReader reader, int count)
+    private static byte[] Exactly(Stream data, int count)
     {
-        var bytes = reader.ReadBytes(count);
-        return bytes.Length == count ? bytes : throw new EndOfStreamException();
+        if (count > data.Length - data.Position) throw new EndOfStreamException();
+        var bytes = GC.AllocateUninitializedArray<byte>(count);
+        data.ReadExactly(bytes);
+        return bytes;
     }
 
     /// <summary>Keeps <paramref name="library"/> at <paramref name="path"/> under <paramref name="key"/>, naming the fonts it was drawn with.</summary>
     /// <exception cref="IOException">The file cannot be written.</exception>
     public static void Write(string path, ReadOnlySpan<byte> key, IEnumerable<string> fonts, SpriteLibrary library) =>
-        CacheFile.Write(path, key, Manifest(fonts), Payload(library));
+        CacheFile.Write(path, key, Manifest(fonts), Payload(library).Span);
 
     private static string Manifest(IEnumerable<string> fonts) => string.Join('\n', fonts);
 
-    private static byte[] Payload(SpriteLibrary library)
+    private static ReadOnlyMemory<byte> Payload(SpriteLibrary library)
     {
         long size = 64L * library.Sprites.Count + 16;
         foreach (var page in library.Pages) size += page.Pixels.Length + (page.Mipmaps?.Length ?? 0) + 12;
@@ -189,6 +184,6 @@ public static class SpriteCache
                 writer.Write((int)s.PageRect.Y);
             }
         }
-        return stream.ToArray();
+        return stream.GetBuffer().AsMemory(0, (int)stream.Length);
     }
 }
