@@ -277,13 +277,43 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
         var arc = new Vector2(c.Param0, c.Param1);
         RL.SetShaderValue(_pie, _pieUv, &uv, ShaderUniformDataType.Vec4);
         RL.SetShaderValue(_pie, _pieArc, &arc, ShaderUniformDataType.Vec2);
-        if (Measure) Tally.Add(1, c.P0, c.P1, c.P2, c.P3);
-        bool measure = Measure;
-        Measure = false;
-        Quad(PageTexture(c.Page), c.P0, c.P1, c.P2, c.P3, c.UvMin, c.UvMax, c.Color);
-        EndQuads();
-        Measure = measure;
+        PieTriangles(c);
         RL.EndShaderMode(); // uniforms are not batched: one slice per draw
+    }
+
+    // PERF: only the triangles that cover the slice (and its soft edges) go to the shader, not the
+    // sprite's whole quad: the aim cone's quad is larger than the field and mostly left out.
+    private void PieTriangles(in DrawCommand c)
+    {
+        // The quad's corners P0..P3 are the shader's square at (-1, 1), (-1, -1), (1, -1), (1, 1).
+        var centre = (c.P0 + c.P2) * 0.5f;
+        var ex = (c.P3 - c.P0) * 0.5f;
+        var ey = (c.P0 - c.P1) * 0.5f;
+        float det = ex.X * ey.Y - ex.Y * ey.X;
+        if (MathF.Abs(det) < 1e-6f) return;
+        // The shader's "pixel": the length of fwidth of its square coordinates, whose steps per
+        // window pixel are the columns of the inverse of (ex ey).
+        float fx = (MathF.Abs(ey.Y) + MathF.Abs(ey.X)) / MathF.Abs(det);
+        float fy = (MathF.Abs(ex.Y) + MathF.Abs(ex.X)) / MathF.Abs(det);
+        float pixel = MathF.Sqrt(fx * fx + fy * fy);
+        Span<Vector2> corners = stackalloc Vector2[PieSliceCover.MaxTriangles * 3];
+        // The shader draws up to half a pixel outside the slice; a pixel and a half leaves room.
+        int triangles = PieSliceCover.Build(c.Param0, c.Param1, 1.5f * pixel, corners);
+        if (Measure) Tally.PieTriangles(centre, ex, ey, corners[..(3 * triangles)]);
+        if (triangles == 0) return;
+        // Begin first: a change of draw mode sets the batch back to its default texture.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(PageTexture(c.Page));
+        Rlgl.Color4ub(c.Color.R, c.Color.G, c.Color.B, c.Color.A);
+        var uvSize = c.UvMax - c.UvMin;
+        foreach (var q in corners[..(3 * triangles)])
+        {
+            Rlgl.TexCoord2f(c.UvMin.X + (q.X + 1f) * 0.5f * uvSize.X, c.UvMin.Y + (1f - q.Y) * 0.5f * uvSize.Y);
+            var at = centre + q.X * ex + q.Y * ey;
+            Rlgl.Vertex2f(at.X, at.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private void DrawStrip(ReadOnlySpan<StripVertex> v)

@@ -32,6 +32,14 @@ internal struct FrameTally
         }
     }
 
+    /// <summary>Adds a pie slice's triangles, given in its square's coordinates.</summary>
+    public void PieTriangles(Vector2 centre, Vector2 ex, Vector2 ey, ReadOnlySpan<Vector2> corners)
+    {
+        for (int i = 0; i + 2 < corners.Length; i += 3)
+            PiePixels += Math.Abs(Cross(corners[i + 1] - corners[i], corners[i + 2] - corners[i])) / 2 * Math.Abs(Cross(ex, ey));
+        Quads++;
+    }
+
     public void AddTriangle(Vector2 a, Vector2 b, Vector2 c) =>
         StripPixels += Math.Abs(Cross(a, b) + Cross(b, c) + Cross(c, a)) / 2;
 
