@@ -89,17 +89,17 @@ public static class CodeWarmup
                 if (method.IsGenericMethodDefinition)
                 {
                     // One shared copy serves every instantiation over classes (a GetComponent<T> of components).
-                    if (SharedInstantiation(method.GetGenericArguments()) is { } shared && TryPrepare(method.MethodHandle, shared)) prepared++;
+                    if (SharedInstantiation(method.GetGenericArguments()) is { } shared && Instantiate(method, shared) is { } closed && TryPrepare(closed, Handles(shared))) prepared++;
                     continue;
                 }
                 if (method.ContainsGenericParameters) continue;
-                if (TryPrepare(method.MethodHandle, null)) prepared++;
+                if (TryPrepare(method, null)) prepared++;
             }
             foreach (var constructor in type.GetConstructors(All))
             {
-                // A type's static constructor is left to run when the game first needs it (what it uses is still compiled).
+                // A static constructor is compiled, never run: it runs when the game first needs its type, as before.
                 NoteLocals(constructor, used, called);
-                if (!constructor.IsStatic && TryPrepare(constructor.MethodHandle, null)) prepared++;
+                if (TryPrepare(constructor, null)) prepared++;
             }
         }
         foreach (var type in used)
@@ -110,20 +110,20 @@ public static class CodeWarmup
                 if (method.IsAbstract) continue;
                 if (method.IsGenericMethodDefinition)
                 {
-                    if (SharedInstantiation(method.GetGenericArguments()) is { } shared && TryPrepare(method.MethodHandle, [.. instantiation, .. shared])) prepared++;
+                    if (SharedInstantiation(method.GetGenericArguments()) is { } shared && Instantiate(method, shared) is { } closed && TryPrepare(closed, [.. instantiation, .. Handles(shared)])) prepared++;
                     continue;
                 }
-                if (TryPrepare(method.MethodHandle, instantiation)) prepared++;
+                if (TryPrepare(method, instantiation)) prepared++;
             }
             foreach (var constructor in type.GetConstructors(All))
             {
-                if (!constructor.IsStatic && TryPrepare(constructor.MethodHandle, instantiation)) prepared++;
+                if (TryPrepare(constructor, instantiation)) prepared++;
             }
         }
         foreach (var method in called.Distinct())
         {
             RuntimeTypeHandle[] instantiation = [.. method.DeclaringType!.GetGenericArguments().Select(t => t.TypeHandle), .. method.GetGenericArguments().Select(t => t.TypeHandle)];
-            if (TryPrepare(method.MethodHandle, instantiation)) prepared++;
+            if (TryPrepare(method, instantiation)) prepared++;
         }
         // The runtime's own comparers for each enum (a table keyed by one, a search of a list of them),
         // and the stubs that call an event with several listeners: made and compiled on first use
@@ -205,9 +205,9 @@ public static class CodeWarmup
     /// Class arguments that meet <paramref name="parameters"/>' constraints, for compiling the shared
     /// copy of a generic method; null when a parameter must be a value type or names an interface.
     /// </summary>
-    private static RuntimeTypeHandle[]? SharedInstantiation(Type[] parameters)
+    private static Type[]? SharedInstantiation(Type[] parameters)
     {
-        var handles = new RuntimeTypeHandle[parameters.Length];
+        var chosenTypes = new Type[parameters.Length];
         for (int i = 0; i < parameters.Length; i++)
         {
             var parameter = parameters[i];
@@ -222,9 +222,17 @@ public static class CodeWarmup
             }
             if ((special & GenericParameterAttributes.DefaultConstructorConstraint) != 0
                 && (chosen.IsAbstract || chosen.GetConstructor(Type.EmptyTypes) == null)) return null;
-            handles[i] = chosen.TypeHandle;
+            chosenTypes[i] = chosen;
         }
-        return handles;
+        return chosenTypes;
+    }
+
+    private static RuntimeTypeHandle[] Handles(Type[] types) => [.. types.Select(t => t.TypeHandle)];
+
+    private static MethodInfo? Instantiate(MethodInfo method, Type[] arguments)
+    {
+        try { return method.MakeGenericMethod(arguments); }
+        catch (ArgumentException) { return null; }
     }
 
     private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
@@ -337,10 +345,16 @@ public static class CodeWarmup
         }
     }
 
-    private static bool TryPrepare(RuntimeMethodHandle handle, RuntimeTypeHandle[]? instantiation)
+    private static bool TryPrepare(MethodBase method, RuntimeTypeHandle[]? instantiation)
     {
         try
         {
+            var handle = method.MethodHandle;
+            // The runtime gives a method its entry point only when something first refers to it, and
+            // compiling ahead does nothing for one without: a method reached only through an
+            // interface or an override (a silent sound backend's Play) would still compile on its
+            // first call. Asking for the entry point makes it; no code runs.
+            _ = handle.GetFunctionPointer();
             RuntimeHelpers.PrepareMethod(handle, instantiation);
             return true;
         }
