@@ -35,6 +35,7 @@ internal static class WaveWindowProbe
 
     public static int Run(string[] args)
     {
+        if (args.Contains("--idle")) return Idle();
         float seconds = args.Length > 0 && float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 10f;
         bool msaa = args.Contains("--msaa");
         bool melt = args.Contains("--melt");
@@ -81,6 +82,44 @@ internal static class WaveWindowProbe
                 $"{name,-8} | {(uncapped ? "uncapped" : "60 cap"),-8} | {meter.Frames / wall,8:0.0} | {1000 * wall / Math.Max(1, meter.Frames),8:0.00} | {busy,10:0.00} | {crowd.LiveMin,5}/{crowd.LiveSum / (double)Math.Max(1, crowd.Frames),5:0}/{live,5}"));
         }
         return 0;
+    }
+
+    // An empty world in the window at 60 frames per second: what the capped loop itself costs,
+    // over frames 60 to 300 (the window's opening left out).
+    private static int Idle()
+    {
+        var world = new World(new WorldOptions { DataFolder = Path.Combine(Path.GetTempPath(), "ringfort-idle-" + Guid.NewGuid().ToString("N")) });
+        world.Time.TargetFrameRate = 60;
+        var meter = world.CreateObject("IdleMeter").AddComponent<IdleMeter>();
+        var cache = Path.Combine(Path.GetTempPath(), "ringfort-idle-cache"); // glyph atlases made once, not during the count
+        int code = WindowHost.Run(world, new WindowOptions { Width = 64, Height = 64, MaxFrames = 301, Title = "idle", CacheFolder = cache });
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"idle 60 cap: {240 / meter.Wall:0.0} frames/s, {1000 * meter.Cpu / 240:0.00} ms CPU a frame ({meter.Cpu / meter.Wall:0.00} cores)"));
+        return code;
+    }
+
+    private sealed class IdleMeter : Component
+    {
+        private readonly Process _process = Process.GetCurrentProcess();
+        private readonly Stopwatch _clock = new();
+        private TimeSpan _cpu;
+        private int _frames;
+        public double Wall, Cpu;
+
+        protected override void OnUpdate()
+        {
+            _frames++;
+            if (_frames != 60 && _frames != 300) return;
+            _process.Refresh();
+            if (_frames == 60)
+            {
+                _cpu = _process.TotalProcessorTime;
+                _clock.Start();
+                return;
+            }
+            Wall = _clock.Elapsed.TotalSeconds;
+            Cpu = (_process.TotalProcessorTime - _cpu).TotalSeconds;
+        }
     }
 
     private static void SetMultisample(WindowOptions options, bool on) => options.Multisample = on;

@@ -81,6 +81,9 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
     /// <summary>The render target holding the last drawn frame (the view, top row first once flipped).</summary>
     public RenderTexture2D Target => _target;
 
+    /// <summary>Whether every pixel of the last drawn frame is opaque (its background was).</summary>
+    public bool TargetOpaque { get; private set; }
+
     /// <summary>The atlas page textures, by page index.</summary>
     public ReadOnlySpan<Texture2D> Pages => _pages;
 
@@ -181,6 +184,7 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
         RL.BeginTextureMode(_target);
         var bg = PackedColor.Premultiply(list.Background);
         RL.ClearBackground(new RColor(bg.R, bg.G, bg.B, bg.A));
+        TargetOpaque = bg.A == 255; // premultiplied drawing over an opaque pixel leaves it opaque
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling(); // mirrored sprites turn their quads around
         _texture = 0;

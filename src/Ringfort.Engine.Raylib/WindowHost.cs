@@ -196,7 +196,20 @@ public static class WindowHost
             if (view.Width < sw) FrameRenderer.DrawFieldShadow((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height);
         }
         var target = renderer.Target;
-        if (target.Texture.Id != 0)
+        if (target.Texture.Id == 0) return;
+        int x = (int)view.X, y = (int)view.Y, w = target.Texture.Width, h = target.Texture.Height;
+        if (renderer.TargetOpaque && x == view.X && y == view.Y && w == view.Width && h == view.Height)
+        {
+            // PERF: a view shown 1:1 is copied, not drawn as a filtered, blended quad (a full-window
+            // pass the software renderer spent about a tenth of a frame on). The same pixels: over an
+            // opaque target the blend left the target's colour as it was.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            BlitFramebuffer(0, 0, w, h, x, sh - y - h, x + w, sh - y, ColorBufferBit);
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        }
+        else
         {
             RL.BeginBlendMode(BlendMode.AlphaPremultiply);
             RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height),
@@ -204,6 +217,14 @@ public static class WindowHost
             RL.EndBlendMode();
         }
     }
+
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
+
+    // The binding's own Rlgl.BlitFramebuffer takes no arguments. The native call hands its
+    // arguments to glBlitFramebuffer as they are: corners (x0, y0, x1, y1), not sizes, rows up.
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     // Frames of the splash until the loading has finished: its colour, then its picture as soon as
     // there is one, from the sprites as they arrive or from the picture made on its own. The renderer
