@@ -284,14 +284,15 @@ public static class CodeWarmup
                     switch (module.ResolveMember(token))
                     {
                         case MethodInfo m:
-                            if (m.DeclaringType != null) NoteUnshared(m.DeclaringType, module, used);
-                            if (m.IsGenericMethod && !m.ContainsGenericParameters && Unshared(m.GetGenericArguments(), module)) called.Add(m);
+                            if (m.DeclaringType != null) NoteUnshared(m.DeclaringType, used);
+                            if (m.IsGenericMethod && !m.ContainsGenericParameters && Unshared(m.GetGenericArguments())) called.Add(m);
+                            if (!m.ContainsGenericParameters) NoteSort(m, used);
                             break;
                         case Type type:
-                            NoteUnshared(type, module, used);
+                            NoteUnshared(type, used);
                             break;
                         case MemberInfo member when member.DeclaringType != null:
-                            NoteUnshared(member.DeclaringType, module, used);
+                            NoteUnshared(member.DeclaringType, used);
                             break;
                     }
                 }
@@ -305,12 +306,30 @@ public static class CodeWarmup
     }
 
     // The runtime's own libraries come with code compiled ahead for their generics over classes; over
-    // a value type, or for a generic of the game's, the code is compiled here.
-    private static bool Unshared(Type[] arguments, Module module) => arguments.Any(a => a.IsValueType || a.Module == module);
+    // a value type, or for a generic or an argument of the game's, the code is compiled here.
+    private static bool Unshared(Type[] arguments) => arguments.Any(a => a.IsValueType || !Framework(a));
 
-    private static void NoteUnshared(Type type, Module module, HashSet<Type> used)
+    private static bool Framework(Type type) => type.Assembly == typeof(object).Assembly || type.Assembly.GetName().Name!.StartsWith("System", StringComparison.Ordinal);
+
+    private static void NoteUnshared(Type type, HashSet<Type> used)
     {
-        if (type.IsConstructedGenericType && (type.Module == module || Unshared(type.GetGenericArguments(), module))) NoteGeneric(type, used);
+        if (type.IsConstructedGenericType && (!Framework(type) || Unshared(type.GetGenericArguments()))) NoteGeneric(type, used);
+    }
+
+    // Sorting an array, span or list of structs runs the runtime's own sort helpers made for them,
+    // which no body of the game names.
+    private static void NoteSort(MethodInfo sort, HashSet<Type> used)
+    {
+        if (sort.Name != "Sort" || sort.DeclaringType is not { } owner || !Framework(owner)) return;
+        var arguments = sort.IsGenericMethod ? sort.GetGenericArguments() : owner.IsConstructedGenericType ? owner.GetGenericArguments() : [];
+        if (arguments.Length is 0 or > 2 || !arguments[0].IsValueType) return;
+        string arity = arguments.Length == 1 ? "`1" : "`2";
+        foreach (var name in (string[])["System.Collections.Generic.ArraySortHelper", "System.Collections.Generic.GenericArraySortHelper"])
+        {
+            if (typeof(object).Assembly.GetType(name + arity) is not { } helper) continue;
+            try { NoteGeneric(helper.MakeGenericType(arguments), used); }
+            catch (ArgumentException) { } // a helper whose constraints the element does not meet is not the one used
+        }
     }
 
     private static readonly OpCode[] OneByte = new OpCode[256];
@@ -335,7 +354,7 @@ public static class CodeWarmup
         if (!used.Add(type)) return;
         foreach (var argument in type.GetGenericArguments()) NoteGeneric(argument, used);
         // A list's or table's enumerator is what a foreach over it runs.
-        foreach (var nested in type.GetGenericTypeDefinition().GetNestedTypes(BindingFlags.Public))
+        foreach (var nested in type.GetGenericTypeDefinition().GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
         {
             if (nested.IsGenericTypeDefinition && nested.GetGenericArguments().Length == type.GetGenericArguments().Length)
             {
