@@ -33,7 +33,11 @@ internal sealed partial class ContentLoader
 
     private readonly string _root;
     private readonly string _displayBase;
-    private readonly ContentTypes _types;
+    // PERF: the classes content may name are looked up (every type of the assemblies loaded) while
+    // the files are read and parsed, which needs none of them; the first record waits for them.
+    private readonly Task<ContentTypes> _typesFound;
+
+    private ContentTypes _types => _typesFound.GetAwaiter().GetResult();
     private readonly IContentAssets _assets;
     private readonly List<ContentError> _errors = new();
     private int _moreErrors;
@@ -58,7 +62,8 @@ internal sealed partial class ContentLoader
     {
         _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot));
         _displayBase = Path.GetDirectoryName(_root) ?? _root;
-        _types = new ContentTypes(assemblies);
+        var searched = assemblies.ToArray();
+        _typesFound = Task.Run(() => new ContentTypes(searched));
         _assets = assets ?? new ContentAssets();
     }
 
