@@ -14,7 +14,9 @@ namespace Ringfort.Benchmarks;
 /// the same frames: saves the window at a few frames as PNG (to compare the look of two builds with
 /// --compare), prints what the GPU was asked to do, and the drawing's cost per frame (the process's
 /// CPU time and the wall time over the drawn frames, simulation included). Under a virtual display:
-/// --wave-shots OUTDIR [WxH ...] [--frames N] [--compare OTHERDIR]
+/// --wave-shots OUTDIR [WxH ...] [--frames N] [--shots F,F,...], or --wave-shots --compare DIR OTHERDIR.
+/// WAVE_BLOCKS=1 also prints the cost and counts of every block of 60 frames; WAVE_AREAS=1 the
+/// pixels each sprite covered in the last shot's frame.
 /// </summary>
 internal static class BusiestWaveShots
 {

@@ -190,16 +190,30 @@ public static class WindowHost
     {
         RL.ClearBackground(RColor.Black);
         var view = world.Screen.ViewInWindow;
+        var target = renderer.Target;
+        int x = (int)view.X, y = (int)view.Y, w = target.Texture.Width, h = target.Texture.Height;
+        bool copy = target.Texture.Id != 0 && renderer.TargetOpaque && x == view.X && y == view.Y && w == view.Width && h == view.Height;
         var backdrop = world.Rendering.Backdrop;
         if (backdrop != null && (view.Width < sw || view.Height < sh))
         {
-            renderer.DrawBackdrop(backdrop, sw, sh, world.Rendering.BackdropBrightness);
+            float brightness = world.Rendering.BackdropBrightness;
+            if (copy)
+            {
+                // PERF: the view's copy covers the middle, so the backdrop is drawn on the bars only,
+                // the whole picture cut to each bar (the same pixels there, none shaded under the view).
+                BackdropIn(renderer, backdrop, sw, sh, brightness, 0, 0, x, sh);
+                BackdropIn(renderer, backdrop, sw, sh, brightness, x + w, 0, sw - x - w, sh);
+                BackdropIn(renderer, backdrop, sw, sh, brightness, x, 0, w, y);
+                BackdropIn(renderer, backdrop, sw, sh, brightness, x, y + h, w, sh - y - h);
+            }
+            else
+            {
+                renderer.DrawBackdrop(backdrop, sw, sh, brightness);
+            }
             if (view.Width < sw) FrameRenderer.DrawFieldShadow((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height);
         }
-        var target = renderer.Target;
         if (target.Texture.Id == 0) return;
-        int x = (int)view.X, y = (int)view.Y, w = target.Texture.Width, h = target.Texture.Height;
-        if (renderer.TargetOpaque && x == view.X && y == view.Y && w == view.Width && h == view.Height)
+        if (copy)
         {
             // PERF: a view shown 1:1 is copied, not drawn as a filtered, blended quad (a full-window
             // pass the software renderer spent about a tenth of a frame on). The same pixels: over an
@@ -217,6 +231,14 @@ public static class WindowHost
                 new Rectangle(view.X, view.Y, view.Width, view.Height), Vector2.Zero, 0f, RColor.White);
             RL.EndBlendMode();
         }
+    }
+
+    private static void BackdropIn(FrameRenderer renderer, Sprite backdrop, int sw, int sh, float brightness, int x, int y, int w, int h)
+    {
+        if (w <= 0 || h <= 0) return;
+        RL.BeginScissorMode(x, y, w, h);
+        renderer.DrawBackdrop(backdrop, sw, sh, brightness);
+        RL.EndScissorMode();
     }
 
     private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;

@@ -31,6 +31,9 @@ public static class CodeWarmup
         lock (Gate) _hold = (gate, most);
     }
 
+    // When the last compiling ended (a stopwatch timestamp); 0 before any.
+    private static long _finishedAt;
+
     /// <summary>Starts compiling every assembly not asked for before; returns at once.</summary>
     public static Task Start(params Assembly[] assemblies)
     {
@@ -51,9 +54,38 @@ public static class CodeWarmup
             Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
             if (hold is var (gate, most)) gate.Wait(most);
             foreach (var assembly in fresh) Prepare(assembly);
+            Interlocked.Exchange(ref _finishedAt, System.Diagnostics.Stopwatch.GetTimestamp());
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         lock (Gate) _running = Task.WhenAll(_running, task);
         return task;
+    }
+
+    /// <summary>
+    /// Right after the compiling ended (within <paramref name="recent"/>), waits until no code has been
+    /// compiled anywhere for <paramref name="quiet"/> (at most <paramref name="limit"/> in all); returns at
+    /// once otherwise. The runtime starts optimising compiled code only after a pause of 0.1 s without
+    /// new code, then takes all of it at once (about 14,000 methods after the warmup), which holds up
+    /// the main thread for 8-15 ms. A run that starts straight after the warmup (a headless run, a
+    /// level given on the command line) waits here so that happens before its first step instead
+    /// of in its first waves; after the menu it has long happened.
+    /// </summary>
+    public static void LetOptimisingBegin(TimeSpan recent, TimeSpan quiet, TimeSpan limit)
+    {
+        long at = Interlocked.Read(ref _finishedAt);
+        if (at == 0 || System.Diagnostics.Stopwatch.GetElapsedTime(at) >= recent) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        long quietFrom = started;
+        long count = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(started) < limit && System.Diagnostics.Stopwatch.GetElapsedTime(quietFrom) < quiet)
+        {
+            Thread.Sleep(10);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+            if (now != count)
+            {
+                count = now;
+                quietFrom = System.Diagnostics.Stopwatch.GetTimestamp();
+            }
+        }
     }
 
     /// <summary>

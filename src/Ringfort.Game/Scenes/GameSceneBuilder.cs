@@ -107,6 +107,9 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
             GC.Collect(0);
             GC.Collect(1);
         }
+        // Right after the code compiled ahead (no menu came first), the runtime's switch of all of it
+        // to optimisation is still to come and would hold up a step of the first waves.
+        CodeWarmup.LetOptimisingBegin(recent: TimeSpan.FromSeconds(2), quiet: TimeSpan.FromMilliseconds(250), limit: TimeSpan.FromMilliseconds(800));
     }
 
     // The level's theme picks the picture under the field; a level without a theme has the plain one.
