@@ -157,6 +157,7 @@ public static class WindowHost
                 cursorHidden = DrawCursor(world, renderer, cursorHidden);
                 RL.EndDrawing();
                 frames++;
+                if (frames == 1) options.FirstFrameShown?.Invoke();
                 if (capture)
                 {
                     var path = Path.Combine(options.CaptureFolder!, $"capture-{++captures}.png");
@@ -288,6 +289,12 @@ public static class WindowHost
                 }
                 // Loading that ended meanwhile (the sprites going up take a while) goes straight to the game's first frame.
                 if (loading.IsCompleted) break;
+                if (sprite != null && options.WhileLoading is { } work)
+                {
+                    options.WhileLoading = null;
+                    work();
+                    if (loading.IsCompleted) break;
+                }
                 RL.BeginDrawing();
                 RL.ClearBackground(new RColor(c.R, c.G, c.B, (byte)255));
                 int sw = RL.GetScreenWidth(), sh = RL.GetScreenHeight();

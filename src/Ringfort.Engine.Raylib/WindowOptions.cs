@@ -54,6 +54,15 @@ public sealed class WindowOptions
     /// <summary>The sprite of <see cref="SplashSprites"/> shown while the game loads (drawn to cover the window); null: none.</summary>
     public string? SplashSprite { get; set; }
 
+    /// <summary>
+    /// Work for the window's thread while the splash waits for the loading, run once after the
+    /// sprites went up (only when the loading is still going on then); null: none.
+    /// </summary>
+    public Action? WhileLoading { get; set; }
+
+    /// <summary>Called on the window's thread once the game's first frame is on the screen; null: nobody.</summary>
+    public Action? FirstFrameShown { get; set; }
+
     /// <summary>The window's icon; null leaves the platform's default.</summary>
     public Ringfort.Engine.Rendering.Art.IconImage? Icon { get; set; }
 

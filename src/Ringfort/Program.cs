@@ -1,6 +1,7 @@
 using Ringfort.Engine.Audio;
 using Ringfort.Engine.Content;
 using Ringfort.Engine.Core;
+using Ringfort.Engine.Hosting;
 using Ringfort.Engine.Logging;
 using Ringfort.Engine.Raylib;
 using Ringfort.Engine.Raylib.Audio;
@@ -176,6 +177,18 @@ public static class Program
         RaylibLog.Attach(log);
         RaylibAudioBackend? audio = null;
         int failure = 0;
+        // PERF: the sound device opens on the window's thread while the splash waits for the records,
+        // rather than after them.
+        options.Window.WhileLoading = () => audio ??= new RaylibAudioBackend(log);
+        // PERF: the background compiling of the game's code waits for the menu's first frame, which it
+        // slowed by some tens of milliseconds; the menu shows long before a run needs it. A level
+        // started at once waits for the compiling in its first frame, so it is not held then.
+        var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (options.Level == null)
+        {
+            CodeWarmup.HoldUntil(firstFrame.Task, TimeSpan.FromSeconds(2));
+            options.Window.FirstFrameShown = () => firstFrame.TrySetResult();
+        }
 
         World? MakeWorld()
         {
@@ -211,7 +224,8 @@ public static class Program
                 failure = 2;
                 return null;
             }
-            var world = MakeGameWorld(options, dataFolder, content, log, prefs, stderr, out audio, out var error);
+            audio ??= new RaylibAudioBackend(log);
+            var world = MakeGameWorld(options, dataFolder, content, log, prefs, stderr, audio, out var error);
             if (world == null)
             {
                 stderr.WriteLine($"error: {error}");
@@ -229,6 +243,7 @@ public static class Program
         }
         finally
         {
+            firstFrame.TrySetResult();
             audio?.Dispose();
         }
         Ringfort.Game.Scripts.ProfileManager.Flush();
@@ -239,7 +254,7 @@ public static class Program
     }
 
     /// <summary>The world of a game in the window, started at the start-up scene or at --level; null with the reason when the level cannot start.</summary>
-    private static World? MakeGameWorld(AppOptions options, string dataFolder, GameContent content, DiagnosticLog log, PreferenceStore prefs, TextWriter stderr, out RaylibAudioBackend audio, out string? error)
+    private static World? MakeGameWorld(AppOptions options, string dataFolder, GameContent content, DiagnosticLog log, PreferenceStore prefs, TextWriter stderr, RaylibAudioBackend audio, out string? error)
     {
         var db = content.Database;
         var world = new World(new WorldOptions
@@ -254,7 +269,6 @@ public static class Program
         world.Rendering.Sprites = content.Sprites;
         world.Speed = options.Speed;
         if (content.Sprites.Find("coin") != null) content.Sprites.SetIcon(12, "coin");
-        audio = new RaylibAudioBackend(log);
         if (!audio.IsAudible) stderr.WriteLine("Ringfort: no sound device found; playing without sound.");
         world.Audio.Backend = audio;
         world.Audio.Library = content.Sounds;

@@ -19,6 +19,18 @@ public static class CodeWarmup
 
     private static Task _running = Task.CompletedTask;
 
+    private static (Task gate, TimeSpan most)? _hold;
+
+    /// <summary>
+    /// Compiling started from now on waits first for <paramref name="gate"/> (at most
+    /// <paramref name="most"/>): the window holds it back until the menu's first frame is shown, which
+    /// it would otherwise slow down (both compile and load the same types).
+    /// </summary>
+    public static void HoldUntil(Task gate, TimeSpan most)
+    {
+        lock (Gate) _hold = (gate, most);
+    }
+
     // When the last compiling ended (a stopwatch timestamp); 0 before any.
     private static long _finishedAt;
 
@@ -34,10 +46,13 @@ public static class CodeWarmup
             }
         }
         if (fresh.Count == 0) return Task.CompletedTask;
+        (Task gate, TimeSpan most)? hold;
+        lock (Gate) hold = _hold;
         var task = Task.Factory.StartNew(() =>
         {
             // Below the game's own threads: a menu's first frame or a loading worker goes first.
             Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
+            if (hold is var (gate, most)) gate.Wait(most);
             foreach (var assembly in fresh) Prepare(assembly);
             Interlocked.Exchange(ref _finishedAt, System.Diagnostics.Stopwatch.GetTimestamp());
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
