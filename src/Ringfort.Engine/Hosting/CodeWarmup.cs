@@ -149,6 +149,26 @@ public static class CodeWarmup
                 if (TryPrepare(constructor, null)) prepared++;
             }
         }
+        // The generic methods called over structs, and those the runtime's own ones call in turn for
+        // them (an array resize copies with a move made for the struct), two calls deep.
+        var seen = new HashSet<MethodInfo>();
+        var pending = new Queue<(MethodInfo method, int depth)>(called.Select(m => (m, 0)));
+        while (pending.TryDequeue(out var next))
+        {
+            var (method, depth) = next;
+            if (!seen.Add(method)) continue;
+            var typeArguments = method.DeclaringType!.GetGenericArguments();
+            var methodArguments = method.GetGenericArguments();
+            if (TryPrepare(method, [.. typeArguments.Select(t => t.TypeHandle), .. methodArguments.Select(t => t.TypeHandle)])) prepared++;
+            if (depth >= 2 || !Framework(method.DeclaringType)) continue;
+            byte[]? il;
+            try { il = method.GetMethodBody()?.GetILAsByteArray(); }
+            catch (Exception e) when (e is BadImageFormatException or TypeLoadException or FileNotFoundException or InvalidOperationException) { continue; }
+            if (il == null) continue;
+            var deeper = new List<MethodInfo>();
+            NoteCalled(method.Module, il, used, deeper, typeArguments, methodArguments);
+            foreach (var inner in deeper) pending.Enqueue((inner, depth + 1));
+        }
         foreach (var type in used)
         {
             var instantiation = type.GetGenericArguments().Select(t => t.TypeHandle).ToArray();
@@ -166,11 +186,6 @@ public static class CodeWarmup
             {
                 if (TryPrepare(constructor, instantiation)) prepared++;
             }
-        }
-        foreach (var method in called.Distinct())
-        {
-            RuntimeTypeHandle[] instantiation = [.. method.DeclaringType!.GetGenericArguments().Select(t => t.TypeHandle), .. method.GetGenericArguments().Select(t => t.TypeHandle)];
-            if (TryPrepare(method, instantiation)) prepared++;
         }
         // The runtime's own comparers for each enum (a table keyed by one, a search of a list of them),
         // and the stubs that call an event with several listeners: made and compiled on first use
@@ -298,7 +313,7 @@ public static class CodeWarmup
 
     // The generic methods and types a method body names (a sort of a span of structs, a hash of a
     // tuple): each instantiation over a value type has code of its own, compiled on first call.
-    private static void NoteCalled(Module module, byte[] il, HashSet<Type> used, List<MethodInfo> called)
+    private static void NoteCalled(Module module, byte[] il, HashSet<Type> used, List<MethodInfo> called, Type[]? typeArguments = null, Type[]? methodArguments = null)
     {
         for (int at = 0; at < il.Length;)
         {
@@ -328,7 +343,7 @@ public static class CodeWarmup
                 int token = BitConverter.ToInt32(il, at);
                 try
                 {
-                    switch (module.ResolveMember(token))
+                    switch (module.ResolveMember(token, typeArguments, methodArguments))
                     {
                         case MethodInfo m:
                             if (m.DeclaringType != null) NoteUnshared(m.DeclaringType, used);
