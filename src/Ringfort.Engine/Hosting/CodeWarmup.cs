@@ -191,6 +191,10 @@ public static class CodeWarmup
         // and the stubs that call an event with several listeners: made and compiled on first use
         // otherwise. They run only the runtime's code, never the game's.
         foreach (var type in enums) prepared += Touch(nameof(TouchEnum), type);
+        // Likewise the equality comparer for each of the game's classes a collection holds (a search of
+        // the offered cards): asked only to compare nothing with nothing, so no Equals of the game runs.
+        var held = used.SelectMany(t => t.GetGenericArguments()).Where(a => !a.IsValueType && !a.ContainsGenericParameters && !Framework(a)).Distinct();
+        foreach (var type in held) prepared += Touch(nameof(TouchEquality), type);
         foreach (var type in multicast) prepared += Touch(nameof(TouchMulticast), type);
         return prepared;
     }
@@ -231,6 +235,13 @@ public static class CodeWarmup
         _ = Comparer<T>.Default.Compare(default, default);
         T[] one = [default];
         _ = Array.IndexOf(one, default);
+    }
+
+    private static void TouchEquality<T>() where T : class
+    {
+        _ = EqualityComparer<T>.Default.Equals(null, null);
+        T?[] one = [null];
+        _ = Array.IndexOf(one, null);
     }
 
     private static void TouchMulticast<T>()

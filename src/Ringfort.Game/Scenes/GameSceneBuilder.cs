@@ -85,6 +85,7 @@ public sealed class GameSceneBuilder : Engine.Scenes.ISceneBuilder
         void AfterBuild(int scene)
         {
             world.Scenes.SceneLoaded -= AfterBuild;
+            world.FindObjectOfType<Ringfort.Game.Scripts.Ui.Wave.WaveScroller>()?.MakeMarkers();
             SetUpAhead();
         }
         world.Scenes.SceneLoaded += AfterBuild;

@@ -36,6 +36,8 @@ public sealed class WaveScroller : Component
     /// <summary>Whether the strip is expanded.</summary>
     [NonSerialized] private bool _isOpen;
 
+    [NonSerialized] private bool _markersMade;
+
     // The wave index the markers were last coloured for (-1: not yet).
     [NonSerialized] private int _paintedWave = -1;
 
@@ -64,8 +66,6 @@ public sealed class WaveScroller : Component
     /// <inheritdoc/>
     protected override void OnStart()
     {
-        records = new List<UIWaveRecord>();
-        transforms = new List<RectTransform>();
         _isOpen = false;
         _spawner = EnemySpawner.Instance;
         if (_spawner == null) return;
@@ -73,8 +73,19 @@ public sealed class WaveScroller : Component
         _spawner.updateWave += ToggleAfterWave;
         // A tap on the strip opens or folds it.
         waveContainerButton?.OnClick.AddListener(ToggleAfterWave);
-        if (waveTemplate == null || parent == null) return;
-        var waves = _spawner.levels.waves;
+        MakeMarkers();
+    }
+
+    /// <summary>
+    /// Makes one marker per wave of the level, once. The run's scene calls it while it loads: a long
+    /// level's markers took most of the first step's time.
+    /// </summary>
+    public void MakeMarkers()
+    {
+        var spawner = EnemySpawner.Instance;
+        if (_markersMade || spawner == null || waveTemplate == null || parent == null) return;
+        _markersMade = true;
+        var waves = spawner.levels.waves;
         for (int i = 0; i < waves.Length; i++)
         {
             var marker = World.Instantiate(waveTemplate, parent);
