@@ -130,12 +130,8 @@ public sealed class SpriteLibrary
         return library;
     }
 
-    /// <summary>
-    /// The library <see cref="Build"/> would make of <paramref name="recipes"/>, with every sprite's name,
-    /// size, pivot and place, but pages that stay blank: for reading content without drawing it
-    /// (the content check), where nothing looks at pixels.
-    /// </summary>
-    public static SpriteLibrary Outline(IReadOnlyList<SpriteRecipe> recipes, int pageSize = 2048, int padding = 2)
+    // One blank picture per recipe, of its size, pivot and border: the sprites' places before any is drawn.
+    private static SpriteImage[] BlankImages(IReadOnlyList<SpriteRecipe> recipes)
     {
         ArgumentNullException.ThrowIfNull(recipes);
         var images = new SpriteImage[recipes.Count];
@@ -144,6 +140,17 @@ public sealed class SpriteLibrary
             var r = recipes[i];
             images[i] = SpriteImage.Blank(r.Name, r.Width, r.Height, r.Pivot, r.PixelsPerUnit, r.Border);
         }
+        return images;
+    }
+
+    /// <summary>
+    /// The library <see cref="Build"/> would make of <paramref name="recipes"/>, with every sprite's name,
+    /// size, pivot and place, but pages that stay blank: for reading content without drawing it
+    /// (the content check), where nothing looks at pixels.
+    /// </summary>
+    public static SpriteLibrary Outline(IReadOnlyList<SpriteRecipe> recipes, int pageSize = 2048, int padding = 2)
+    {
+        var images = BlankImages(recipes);
         return Pack(images, pageSize, padding, PagePixels.None);
     }
 
@@ -154,13 +161,7 @@ public sealed class SpriteLibrary
     /// </summary>
     public static SpriteLibrary Place(IReadOnlyList<SpriteRecipe> recipes, int pageSize = 2048, int padding = 2)
     {
-        ArgumentNullException.ThrowIfNull(recipes);
-        var images = new SpriteImage[recipes.Count];
-        for (int i = 0; i < recipes.Count; i++)
-        {
-            var r = recipes[i];
-            images[i] = SpriteImage.Blank(r.Name, r.Width, r.Height, r.Pivot, r.PixelsPerUnit, r.Border);
-        }
+        var images = BlankImages(recipes);
         var library = Pack(images, pageSize, padding, PagePixels.Room);
         Blit(MakeWhite(), library._pages[0], (int)library.White.PageRect.X, (int)library.White.PageRect.Y, padding);
         return library;
