@@ -184,11 +184,19 @@ public static class Program
         // slowed by some tens of milliseconds; the menu shows long before a run needs it. A level
         // started at once waits for the compiling in its first frame, so it is not held then.
         var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        if (options.Level == null)
+        if (options.Level == null) CodeWarmup.HoldUntil(firstFrame.Task, TimeSpan.FromSeconds(2));
+        // A launcher timing the start (the start benchmark) asks for a line the moment the game's
+        // first frame after the splash is on the screen, and timestamps it as it arrives.
+        bool markFirstFrame = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(FirstFrameMarkVariable));
+        options.Window.FirstFrameShown = () =>
         {
-            CodeWarmup.HoldUntil(firstFrame.Task, TimeSpan.FromSeconds(2));
-            options.Window.FirstFrameShown = () => firstFrame.TrySetResult();
-        }
+            if (markFirstFrame)
+            {
+                stderr.WriteLine(FirstFrameMark);
+                stderr.Flush();
+            }
+            firstFrame.TrySetResult();
+        };
 
         World? MakeWorld()
         {
@@ -340,6 +348,12 @@ public static class Program
             Report = notes.Add,
         };
     }
+
+    /// <summary>When this environment variable is set (not empty), the window writes <see cref="FirstFrameMark"/> to standard error as the game's first frame is shown.</summary>
+    public const string FirstFrameMarkVariable = "RINGFORT_MARK_FIRST_FRAME";
+
+    /// <summary>The line written for <see cref="FirstFrameMarkVariable"/>.</summary>
+    public const string FirstFrameMark = "ringfort: first frame shown";
 
     /// <summary>The sprite drawn as the game's icon (window, release builds).</summary>
     public const string AppIconSprite = "app_icon";
