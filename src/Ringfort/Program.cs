@@ -33,6 +33,8 @@ public static class Program
             stdout.Write(CommandLine.Usage);
             return 0;
         }
+        bool window = !options.CheckContent && !options.Headless && options.IconFolder == null;
+        if (window) WindowEnvironment.Prepare();
 
         // The data folder comes first: a second copy of the game is turned away before it loads anything.
         // A headless run without --data-dir keeps its profile in a fresh folder of its own.
@@ -196,6 +198,13 @@ public static class Program
                 stderr.Flush();
             }
             firstFrame.TrySetResult();
+        };
+
+        // PERF: the start-up scene's step (a log line, then the menu asked for) runs before the first
+        // frame, so the first frame shown is the menu's rather than the empty start-up scene's.
+        options.Window.BeforeFirstFrame = static world =>
+        {
+            if (world.Scenes.ActiveSceneIndex == GameApp.StartupScene) world.Tick(0f, 0f);
         };
 
         World? MakeWorld()
