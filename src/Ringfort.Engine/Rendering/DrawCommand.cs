@@ -29,16 +29,19 @@ public struct DrawCommand
     /// <summary>Texture region of the quad in its page (0..1, v down).</summary>
     public Vector2 UvMin, UvMax;
 
+    /// <summary>The quad leaves every pixel it covers fully opaque (an opaque sprite, tint and filtering).</summary>
+    public bool Opaque;
+
     /// <summary>Shader parameters: for the pie slice, "_Arc1" and "_Angle" in degrees.</summary>
     public float Param0, Param1;
 
     /// <summary>The text of a <see cref="DrawCommandKind.Text"/> command.</summary>
     public TextLayout? Text;
 
-    /// <summary>For a text: premultiplied colour of the copy drawn behind it at <see cref="ShadowOffset"/> (none when transparent).</summary>
+    /// <summary>For a text: straight (not premultiplied) colour of the copy drawn behind it at <see cref="ShadowOffset"/> (none when transparent).</summary>
     public PackedColor ShadowColor;
 
-    /// <summary>For a text: premultiplied colour of the four copies drawn around it at <see cref="OutlineWidth"/> (none when transparent).</summary>
+    /// <summary>For a text: straight (not premultiplied) colour of the four copies drawn around it at <see cref="OutlineWidth"/> (none when transparent).</summary>
     public PackedColor OutlineColor;
 
     /// <summary>The strip's first vertex in <see cref="DrawList.Vertices"/>, and its vertex count.</summary>
