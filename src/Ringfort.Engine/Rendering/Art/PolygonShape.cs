@@ -122,6 +122,22 @@ public sealed class PolygonShape : Shape
         return hole == float.MaxValue ? solid : MathF.Max(solid, -hole);
     }
 
+    /// <summary>
+    /// The distance measured over every edge of every outline with no shortcut, which
+    /// <see cref="Distance(Vector2, float)"/> must agree with.
+    /// </summary>
+    internal float PlainDistance(Vector2 p)
+    {
+        float solid = float.MaxValue, hole = float.MaxValue;
+        for (int c = 0; c < _contours.Length; c++)
+        {
+            float d = ContourDistance(_contours[c], p);
+            if (_isHole[c]) hole = MathF.Min(hole, d);
+            else solid = MathF.Min(solid, d);
+        }
+        return hole == float.MaxValue ? solid : MathF.Max(solid, -hole);
+    }
+
     /// <summary>Signed distance to one closed outline: negative inside it, whichever way it winds.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static float ContourDistance(Vector2[] pts, Vector2 p)
