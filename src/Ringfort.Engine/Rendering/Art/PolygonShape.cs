@@ -179,5 +179,8 @@ public sealed class PolygonShape : Shape
     }
 
     /// <inheritdoc/>
+    internal override bool SteadyDistance => true;
+
+    /// <inheritdoc/>
     public override Rect Bounds => _bounds;
 }

@@ -21,6 +21,13 @@ public abstract class Shape
     /// </summary>
     public virtual float Distance(Vector2 p, float limit) => Distance(p);
 
+    /// <summary>
+    /// True when the distance changes by no more than the point moves (a true distance to the edge,
+    /// or the nearer or further of such): a pixel whose centre lies well clear of the edge is then
+    /// settled by its centre alone.
+    /// </summary>
+    internal virtual bool SteadyDistance => false;
+
     /// <summary>A box that holds the whole shape.</summary>
     public abstract Rect Bounds { get; }
 

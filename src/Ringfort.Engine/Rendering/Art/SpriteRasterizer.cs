@@ -133,6 +133,7 @@ public static class SpriteRasterizer
         private readonly Vector2 _center;
         // How far from the edge (in the shape's own units) each distance still changes a pixel;
         // beyond it the shape may answer with any value of the right sign.
+        private readonly bool _steady;
         private readonly float _limit = float.PositiveInfinity, _shadowLimit = float.PositiveInfinity, _highlightLimit = float.PositiveInfinity;
 
         public LayerContext(SpriteLayer layer)
@@ -154,6 +155,9 @@ public static class SpriteRasterizer
             if (layer.Highlight is { } hl) _highlight = Premultiply(hl.Color);
             if (layer.InnerGlow is { } g) _glow = Premultiply(g.Color);
             _center = _shape.Center;
+            // A tiled shape's distance jumps where one cell meets the next, and a mirrored highlight
+            // where the nearer of the shape and its mirror image changes.
+            _steady = _shape.SteadyDistance && layer.Tile == null && !(layer.Mirror && layer.Highlight != null);
 
             // A mirrored layer compares the distances of a point and its mirror image to choose the
             // point its paint is taken at, so there every distance is exact.
@@ -244,7 +248,7 @@ public static class SpriteRasterizer
                 fill = Coverage(d + _inner, 1f);
                 if (hl != null) highlight = Soft(HighlightDistance(q, hl), hl.Blur, 1f);
             }
-            else
+            else if (!_steady || !Settled(q, d, ss, hl, out total, out fill, out highlight))
             {
                 total = fill = 0f;
                 for (int j = 0; j < ss; j++)
@@ -287,6 +291,34 @@ public static class SpriteRasterizer
                 color += _shadow * cov * (1f - color.W);
             }
             return color;
+        }
+
+        /// <summary>
+        /// Whether every sample of the pixel gives the same flat coverage, outline and highlight as
+        /// its centre (the edge is further from the centre than any sample is), and those sums.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private bool Settled(Vector2 q, float d, int ss, HighlightStyle? hl, out float total, out float fill, out float highlight)
+        {
+            total = fill = highlight = 0f;
+            // PERF: the samples lie at most this far from the centre, and the distance moves no
+            // faster than the point; a sample's coverage is flat half a sample from the edge.
+            float spread = (0.5f - 0.5f / ss) * 1.4143f + 0.05f;
+            float reach = 0.5f / ss + spread;
+            float outer = d - _outer, inner = d + _inner;
+            if (MathF.Abs(outer) < reach || MathF.Abs(inner) < reach) return false;
+            float all = ss * ss, n = 1f / (ss * ss);
+            // The sum of ss * ss samples of 1, scaled as the samples are.
+            total = outer < 0f ? all * n : 0f;
+            fill = inner < 0f ? all * n : 0f;
+            if (hl != null)
+            {
+                float dh = HighlightDistance(q, hl);
+                float flat = hl.Blur > 0.5f ? hl.Blur : 0.5f / ss;
+                if (!(MathF.Abs(dh) >= flat + spread)) return false;
+                highlight = dh < 0f ? all * n : 0f;
+            }
+            return true;
         }
 
         private static float Coverage(float d, float samplesPerPixel) => Math.Clamp(0.5f - d * samplesPerPixel, 0f, 1f);
