@@ -16,7 +16,7 @@ namespace Ringfort.Benchmarks;
 /// CPU time and the wall time over the drawn frames, simulation included). Under a virtual display:
 /// --wave-shots OUTDIR [WxH ...] [--frames N] [--shots F,F,...], or --wave-shots --compare DIR OTHERDIR.
 /// WAVE_BLOCKS=1 also prints the cost and counts of every block of 60 frames; WAVE_AREAS=1 the
-/// pixels each sprite covered in the last shot's frame.
+/// pixels each sprite covered in the last shot's frame (and how much of its drawn part is clear).
 /// </summary>
 internal static class BusiestWaveShots
 {
@@ -128,18 +128,48 @@ internal static class BusiestWaveShots
     private static void PrintAreas(World world)
     {
         var list = world.Rendering.DrawList;
-        var byUv = world.Rendering.Sprites.Sprites.GroupBy(s => (s.Page, s.UvMin)).ToDictionary(g => g.Key, g => g.First().Name);
+        // A quad names the sprite whose texture rectangle holds its middle (quads may draw part of a sprite).
+        var sprites = world.Rendering.Sprites.Sprites;
+        string NameOf(in Ringfort.Engine.Rendering.DrawCommand c)
+        {
+            var mid = (c.UvMin + c.UvMax) * 0.5f;
+            foreach (var s in sprites)
+            {
+                if (s.Page == c.Page && mid.X >= s.UvMin.X && mid.X <= s.UvMax.X && mid.Y >= s.UvMin.Y && mid.Y <= s.UvMax.Y) return s.Name;
+            }
+            return "?";
+        }
         var areas = new Dictionary<string, (double Area, int Count)>();
         foreach (var c in list.Commands)
         {
             if (c.Kind != Ringfort.Engine.Rendering.DrawCommandKind.Quad) continue;
             double a = Math.Abs(X(c.P0, c.P1) + X(c.P1, c.P2) + X(c.P2, c.P3) + X(c.P3, c.P0)) / 2;
-            var name = (byUv.TryGetValue((c.Page, c.UvMin), out var n) ? n : "?") + (c.Shader == Ringfort.Engine.Rendering.MaterialShader.PieSlice ? " (pie)" : "");
+            var name = NameOf(c) + (c.Shader == Ringfort.Engine.Rendering.MaterialShader.PieSlice ? " (pie)" : "");
             var (area, count) = areas.GetValueOrDefault(name);
             areas[name] = (area + a, count + 1);
         }
+        var library = world.Rendering.Sprites;
         foreach (var (name, (area, count)) in areas.OrderByDescending(e => e.Value.Area).Take(25))
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {area / 1e3,8:0.0}k px {count,5} x {name}"));
+        {
+            // How much of the sprite's drawn part is fully transparent all the same.
+            string empty = library.Find(name.Replace(" (pie)", "", StringComparison.Ordinal)) is { } s ? $", {Transparent(library, s):0}% of {s.Content.Width}x{s.Content.Height} in {s.Width}x{s.Height} clear" : "";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {area / 1e3,8:0.0}k px {count,5} x {name}{empty}"));
+        }
+    }
+
+    private static double Transparent(Ringfort.Engine.Rendering.SpriteLibrary library, Ringfort.Engine.Rendering.Sprite s)
+    {
+        var page = library.Pages[s.Page];
+        if (page.Pixels.Length == 0) return 0;
+        int clear = 0, x0 = (int)(s.PageRect.X + s.Content.X), y0 = (int)(s.PageRect.Y + s.Content.Y);
+        for (int y = y0; y < y0 + (int)s.Content.Height; y++)
+        {
+            for (int x = x0; x < x0 + (int)s.Content.Width; x++)
+            {
+                if (BitConverter.ToUInt32(page.Pixels, (y * page.Width + x) * 4) == 0) clear++;
+            }
+        }
+        return 100.0 * clear / Math.Max(1, s.Content.Width * s.Content.Height);
     }
 
     private static double X(System.Numerics.Vector2 a, System.Numerics.Vector2 b) => (double)a.X * b.Y - (double)a.Y * b.X;

@@ -181,19 +181,22 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
     /// <summary>Draws <paramref name="list"/> into the target.</summary>
     public void Render(DrawList list)
     {
+        if (Measure) Tally = default;
+        var commands = list.Commands;
+        // PERF: a clear costs the software renderer about as much as a copy of the target; under an
+        // opaque picture over the whole target (the field's background) it would not show.
+        bool covered = list.FirstCoversTarget;
         RL.BeginTextureMode(_target);
         var bg = PackedColor.Premultiply(list.Background);
-        RL.ClearBackground(new RColor(bg.R, bg.G, bg.B, bg.A));
-        TargetOpaque = bg.A == 255; // premultiplied drawing over an opaque pixel leaves it opaque
+        if (!covered) RL.ClearBackground(new RColor(bg.R, bg.G, bg.B, bg.A));
+        TargetOpaque = covered || bg.A == 255; // premultiplied drawing over an opaque pixel leaves it opaque
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling(); // mirrored sprites turn their quads around
         _texture = 0;
         _inQuads = false;
         _inSdf = false;
         bool clipped = false;
-        if (Measure) Tally = default;
 
-        var commands = list.Commands;
         var vertices = list.Vertices;
         for (int i = 0; i < commands.Length; i++)
         {
@@ -468,6 +471,14 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
             new Rectangle((windowWidth - w) / 2f, (windowHeight - h) / 2f, w, h), Vector2.Zero, 0f, new RColor(b, b, b, (byte)255));
         RL.EndBlendMode();
     }
+
+    /// <summary>
+    /// True when <see cref="DrawBackdrop"/> leaves every pixel of the window opaque: an opaque sprite
+    /// shown at least at its own size (filtering then blends only its own pixels and their edge copies).
+    /// </summary>
+    public bool CoversWindow(Sprite sprite, int windowWidth, int windowHeight) =>
+        // The scale DrawBackdrop takes is the larger of the two ratios.
+        (uint)sprite.Page < (uint)_pages.Length && sprite.Opaque && (windowWidth >= sprite.Width || windowHeight >= sprite.Height);
 
     /// <summary>A soft shadow falling from the field's left and right edges onto the bars, so the field reads as lifted.</summary>
     public static void DrawFieldShadow(int viewX, int viewY, int viewWidth, int viewHeight)

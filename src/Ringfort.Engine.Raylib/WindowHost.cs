@@ -188,13 +188,17 @@ public static class WindowHost
     /// </summary>
     internal static void Present(World world, FrameRenderer renderer, int sw, int sh)
     {
-        RL.ClearBackground(RColor.Black);
         var view = world.Screen.ViewInWindow;
         var target = renderer.Target;
         int x = (int)view.X, y = (int)view.Y, w = target.Texture.Width, h = target.Texture.Height;
         bool copy = target.Texture.Id != 0 && renderer.TargetOpaque && x == view.X && y == view.Y && w == view.Width && h == view.Height;
         var backdrop = world.Rendering.Backdrop;
-        if (backdrop != null && (view.Width < sw || view.Height < sh))
+        // PERF: the clear (a full-window pass) is left out when the view's copy and an opaque backdrop,
+        // shown no smaller than it is, cover every pixel of the window.
+        bool bars = view.Width < sw || view.Height < sh;
+        bool covered = copy && (!bars || (backdrop != null && renderer.CoversWindow(backdrop, sw, sh)));
+        if (!covered) RL.ClearBackground(RColor.Black);
+        if (backdrop != null && bars)
         {
             float brightness = world.Rendering.BackdropBrightness;
             if (copy)

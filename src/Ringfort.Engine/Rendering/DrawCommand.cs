@@ -29,6 +29,9 @@ public struct DrawCommand
     /// <summary>Texture region of the quad in its page (0..1, v down).</summary>
     public Vector2 UvMin, UvMax;
 
+    /// <summary>The quad leaves every pixel it covers fully opaque (an opaque sprite, tint and filtering).</summary>
+    public bool Opaque;
+
     /// <summary>Shader parameters: for the pie slice, "_Arc1" and "_Angle" in degrees.</summary>
     public float Param0, Param1;
 

@@ -157,14 +157,93 @@ public sealed class DrawList
         var p2 = Vector2.Transform(new Vector2(x1, y0), m);
         var p3 = Vector2.Transform(new Vector2(x1, y1), m);
         var color = shader == MaterialShader.Additive ? PackedColor.Additive(tint) : PackedColor.Premultiply(tint);
-        AddQuad(sprite.Page, p0, p1, p2, p3, sprite.UvMin, sprite.UvMax, color, shader, param0, param1);
+        var uvMin = sprite.UvMin;
+        var uvMax = sprite.UvMax;
+        // The pie slice's shader works from the whole sprite's texture coordinates: left whole.
+        if (shader != MaterialShader.PieSlice && !TrimToContent(sprite, ref p0, ref p1, ref p2, ref p3, ref uvMin, ref uvMax)) return;
+        if (!AddQuad(sprite.Page, p0, p1, p2, p3, uvMin, uvMax, color, shader, param0, param1)) return;
+        // Not shrunk, filtering blends only the sprite's own opaque texels and its opaque edge copies.
+        if (sprite.Opaque && shader == MaterialShader.Sprite && color.A == 255 && TexelsPerPixel(sprite, p0, p1, p3) <= 1f)
+            (_worldPhase ? ref _staging[_stagingCount - 1] : ref _commands[_count - 1]).Opaque = true;
+    }
+
+    /// <summary>
+    /// True when the frame's first command is an opaque quad over the whole target, upright: nothing
+    /// drawn before it (the clear) can show.
+    /// </summary>
+    public bool FirstCoversTarget
+    {
+        get
+        {
+            if (_count == 0) return false;
+            ref readonly var c = ref _commands[0];
+            if (c.Kind != DrawCommandKind.Quad || !c.Opaque) return false;
+            // Upright: the left and right edges vertical, top and bottom horizontal.
+            if (c.P0.X != c.P1.X || c.P2.X != c.P3.X || c.P0.Y != c.P3.Y || c.P1.Y != c.P2.Y) return false;
+            return MathF.Min(c.P0.X, c.P3.X) <= 0f && MathF.Max(c.P0.X, c.P3.X) >= TargetWidth
+                && MathF.Min(c.P0.Y, c.P1.Y) <= 0f && MathF.Max(c.P0.Y, c.P1.Y) >= TargetHeight;
+        }
+    }
+
+    // The larger of the texel steps one target pixel right and one down, for a sprite drawn on the
+    // parallelogram P0 (top-left), P1 (bottom-left), P3 (top-right); infinity when it is flat.
+    private static float TexelsPerPixel(Sprite sprite, Vector2 p0, Vector2 p1, Vector2 p3)
+    {
+        var ex = p3 - p0;
+        var ey = p1 - p0;
+        float det = MathF.Abs(ex.X * ey.Y - ex.Y * ey.X);
+        if (!(det > 1e-6f)) return float.PositiveInfinity;
+        float w = sprite.Width, h = sprite.Height;
+        float right = MathF.Sqrt(ey.Y * w * (ey.Y * w) + ex.Y * h * (ex.Y * h));
+        float down = MathF.Sqrt(ey.X * w * (ey.X * w) + ex.X * h * (ex.X * h));
+        return MathF.Max(right, down) / det;
+    }
+
+    /// <summary>
+    /// Shrinks a sprite's quad (a parallelogram: P0 top-left of the picture, P1 bottom-left, P3
+    /// top-right) and its texture coordinates to the sprite's drawn part, keeping a margin wide
+    /// enough that every pixel left out would have sampled only transparent texels: the picture is the
+    /// same. False when nothing of the sprite is drawn.
+    /// </summary>
+    // PERF: the software renderer shades every pixel of a quad, transparent or not; soft round
+    // pictures (smoke, glows, shadows, markers) leave a good part of their square empty.
+    internal static bool TrimToContent(Sprite sprite, ref Vector2 p0, ref Vector2 p1, ref Vector2 p2, ref Vector2 p3, ref Vector2 uvMin, ref Vector2 uvMax)
+    {
+        var content = sprite.Content;
+        int w = sprite.Width, h = sprite.Height;
+        if (content.Width >= w && content.Height >= h) return true;
+        if (content.Width <= 0 || content.Height <= 0) return w <= 0 || h <= 0;
+        // Texels per target pixel: what the GPU takes to choose the small copies it blends.
+        float rho = TexelsPerPixel(sprite, p0, p1, p3);
+        if (float.IsInfinity(rho)) return true;
+        var ex = p3 - p0; // target pixels along the picture's width
+        var ey = p1 - p0; // and down its height
+        // Trilinear filtering blends the two copies around log2(rho) (a quarter of a level more for the
+        // GPU's rounding); a texel of copy L covers 2^L texels and a sample reaches its neighbour too.
+        int level = rho <= 1f ? 0 : (int)MathF.Ceiling(MathF.Log2(rho) + 0.25f);
+        float margin = MathF.Pow(2f, Math.Min(level, 24) + 1);
+        float x0 = MathF.Max(0f, content.X - margin), x1 = MathF.Min(w, content.XMax + margin);
+        float y0 = MathF.Max(0f, content.Y - margin), y1 = MathF.Min(h, content.YMax + margin);
+        if ((x1 - x0) * (y1 - y0) > 0.9f * w * h) return true; // too little to gain
+        float s0 = x0 / w, s1 = x1 / w, t0 = y0 / h, t1 = y1 / h;
+        var origin = p0;
+        p0 = origin + s0 * ex + t0 * ey;
+        p1 = origin + s0 * ex + t1 * ey;
+        p2 = origin + s1 * ex + t1 * ey;
+        p3 = origin + s1 * ex + t0 * ey;
+        var uv = uvMax - uvMin;
+        var from = uvMin;
+        uvMin = new Vector2(from.X + s0 * uv.X, from.Y + t0 * uv.Y);
+        uvMax = new Vector2(from.X + s1 * uv.X, from.Y + t1 * uv.Y);
+        return true;
     }
 
     /// <summary>
     /// Adds a textured quad in target pixels (P0 top-left of the texture region, then counter-clockwise
-    /// as seen on the texture: bottom-left, bottom-right, top-right). Quads wholly outside the target are skipped.
+    /// as seen on the texture: bottom-left, bottom-right, top-right). Quads wholly outside the target are
+    /// skipped (false).
     /// </summary>
-    public void AddQuad(int page, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uvMin, Vector2 uvMax, PackedColor color,
+    public bool AddQuad(int page, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uvMin, Vector2 uvMax, PackedColor color,
         MaterialShader shader = MaterialShader.Sprite, float param0 = 0f, float param1 = 0f)
     {
         float minX = MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X));
@@ -174,7 +253,7 @@ public sealed class DrawList
         if (maxX < 0 || maxY < 0 || minX > TargetWidth || minY > TargetHeight || !(maxX >= minX))
         {
             Culled++;
-            return;
+            return false;
         }
         ref var c = ref Next();
         c.Kind = DrawCommandKind.Quad;
@@ -189,6 +268,7 @@ public sealed class DrawList
         c.Text = null;
         c.First = 0;
         c.Count = 0;
+        return true;
     }
 
     // ---- text ----
@@ -353,9 +433,11 @@ public sealed class DrawList
         if (_worldPhase)
         {
             if (_stagingCount == _staging.Length) Array.Resize(ref _staging, _staging.Length * 2);
+            _staging[_stagingCount].Opaque = false;
             return ref _staging[_stagingCount++];
         }
         EnsureCommands(_count + 1);
+        _commands[_count].Opaque = false;
         return ref _commands[_count++];
     }
 

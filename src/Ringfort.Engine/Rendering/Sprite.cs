@@ -23,6 +23,7 @@ public sealed class Sprite : ISharedAsset
         PageRect = new Rect(pageX, pageY, width, height);
         UvMin = new Vector2(pageX / (float)pageWidth, pageY / (float)pageHeight);
         UvMax = new Vector2((pageX + width) / (float)pageWidth, (pageY + height) / (float)pageHeight);
+        Content = new Rect(0, 0, width, height);
     }
 
     /// <summary>The sprite's name in the library.</summary>
@@ -57,6 +58,22 @@ public sealed class Sprite : ISharedAsset
 
     /// <summary>Texture coordinate of the sprite's bottom-right corner in its page.</summary>
     public Vector2 UvMax { get; }
+
+    /// <summary>
+    /// The smallest rectangle of the sprite's own pixels (origin top-left, y down) outside which every
+    /// pixel is fully transparent; the whole sprite until its picture is known, empty for a blank one.
+    /// Drawing leaves the transparent rest out.
+    /// </summary>
+    public Rect Content { get; private set; }
+
+    /// <summary>True when every pixel of the sprite is fully opaque (false until its picture is known).</summary>
+    public bool Opaque { get; private set; }
+
+    internal void SetContent(Rect content, bool opaque)
+    {
+        Content = content;
+        Opaque = opaque;
+    }
 
     /// <summary>Size in world units.</summary>
     public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);

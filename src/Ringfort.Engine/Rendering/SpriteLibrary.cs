@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringfort.Engine.Mathematics;
 using Ringfort.Engine.Rendering.Art;
 
 namespace Ringfort.Engine.Rendering;
@@ -116,8 +117,13 @@ public sealed class SpriteLibrary
             var image = order[i];
             var (p, x, y) = placements[i];
             var page = library._pages[p];
-            if (pixels == PagePixels.Drawn) Blit(image, page, x, y, padding);
             sprites[i] = new Sprite(image.Name, image.Width, image.Height, image.Pivot, image.PixelsPerUnit, image.Border, p, x, y, page.Width, page.Height);
+            if (pixels == PagePixels.Drawn)
+            {
+                Blit(image, page, x, y, padding);
+                var (content, opaque) = Examine(image);
+                sprites[i].SetContent(content, opaque);
+            }
             library._byName.Add(image.Name, sprites[i]);
         }
         // PERF: the minified copies are made here, over the cores, once; the cache keeps them too.
@@ -163,7 +169,10 @@ public sealed class SpriteLibrary
     {
         var images = BlankImages(recipes);
         var library = Pack(images, pageSize, padding, PagePixels.Room);
-        Blit(MakeWhite(), library._pages[0], (int)library.White.PageRect.X, (int)library.White.PageRect.Y, padding);
+        var white = MakeWhite();
+        Blit(white, library._pages[0], (int)library.White.PageRect.X, (int)library.White.PageRect.Y, padding);
+        var (content, opaque) = Examine(white);
+        library.White.SetContent(content, opaque);
         return library;
     }
 
@@ -184,6 +193,8 @@ public sealed class SpriteLibrary
         {
             var sprite = _byName[image.Name];
             Blit(image, _pages[sprite.Page], (int)sprite.PageRect.X, (int)sprite.PageRect.Y, _padding);
+            var (content, opaque) = Examine(image);
+            sprite.SetContent(content, opaque);
         });
         Parallel.ForEach(_pages, static page => page.MakeMipmaps());
     }
@@ -242,6 +253,40 @@ public sealed class SpriteLibrary
         var pixels = new byte[4 * 4 * 4];
         Array.Fill(pixels, (byte)255);
         return new SpriteImage(WhiteName, 4, 4, pixels, new Vector2(0.5f, 0.5f), 4f);
+    }
+
+    /// <summary>
+    /// The smallest rectangle of <paramref name="image"/> holding every pixel that is not fully
+    /// transparent (empty when none is), and whether every pixel is fully opaque.
+    /// </summary>
+    internal static (Rect Content, bool Opaque) Examine(SpriteImage image)
+    {
+        int w = image.Width, h = image.Height;
+        if (image.Pixels.Length < w * h * 4) return (new Rect(0, 0, w, h), false); // a blank picture: nothing known
+        var px = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(image.Pixels.AsSpan(0, w * h * 4));
+        bool opaque = true;
+        foreach (uint p in px)
+        {
+            if ((p >> 24) == 255) continue; // bytes R, G, B, A: alpha is the high byte
+            opaque = false;
+            break;
+        }
+        if (opaque) return (new Rect(0, 0, w, h), w > 0 && h > 0);
+        int top = 0;
+        while (top < h && px.Slice(top * w, w).IndexOfAnyExcept(0u) < 0) top++;
+        if (top == h) return (new Rect(0, 0, 0, 0), false);
+        int bottom = h - 1;
+        while (px.Slice(bottom * w, w).IndexOfAnyExcept(0u) < 0) bottom--;
+        int left = w, right = -1;
+        for (int y = top; y <= bottom; y++)
+        {
+            var row = px.Slice(y * w, w);
+            int first = row.IndexOfAnyExcept(0u);
+            if (first < 0) continue;
+            left = Math.Min(left, first);
+            right = Math.Max(right, row.LastIndexOfAnyExcept(0u));
+        }
+        return (new Rect(left, top, right - left + 1, bottom - top + 1), false);
     }
 
     private static int RoundUp(int v, int m) => (v + m - 1) / m * m;

@@ -24,7 +24,7 @@ public static class SpriteCache
     {
         try
         {
-            using var key = new CacheKey("sprites 2", typeof(SpriteCache).Assembly);
+            using var key = new CacheKey("sprites 3", typeof(SpriteCache).Assembly);
             foreach (var file in SpriteRecipeLoader.RecipeFiles(spriteFolder))
             {
                 key.Add(Path.GetFileName(file));
@@ -114,7 +114,7 @@ public static class SpriteCache
                 if (mips > 0) page.Mipmaps = Exactly(data, Count(mips, length));
                 pages.Add(page);
             }
-            int spriteCount = Count(reader.ReadInt32(), length / 48);
+            int spriteCount = Count(reader.ReadInt32(), length / 61);
             var sprites = new List<Sprite>(spriteCount);
             for (int i = 0; i < spriteCount; i++)
             {
@@ -126,7 +126,13 @@ public static class SpriteCache
                 int page = reader.ReadInt32(), x = reader.ReadInt32(), y = reader.ReadInt32();
                 if ((uint)page >= (uint)pages.Count || w < 0 || h < 0 || x < 0 || y < 0 || (long)x + w > pages[page].Width || (long)y + h > pages[page].Height)
                     throw new InvalidDataException($"sprite '{name}' lies outside its page");
-                sprites.Add(new Sprite(name, w, h, pivot, ppu, border, page, x, y, pages[page].Width, pages[page].Height));
+                int cx = reader.ReadInt32(), cy = reader.ReadInt32(), cw = reader.ReadInt32(), ch = reader.ReadInt32();
+                bool opaque = reader.ReadBoolean();
+                if (cx < 0 || cy < 0 || cw < 0 || ch < 0 || (long)cx + cw > w || (long)cy + ch > h)
+                    throw new InvalidDataException($"the drawn part of sprite '{name}' lies outside it");
+                var sprite = new Sprite(name, w, h, pivot, ppu, border, page, x, y, pages[page].Width, pages[page].Height);
+                sprite.SetContent(new Mathematics.Rect(cx, cy, cw, ch), opaque);
+                sprites.Add(sprite);
             }
             if (data.Position != length) throw new InvalidDataException("data follows the last sprite");
             return SpriteLibrary.FromParts(pages, sprites);
@@ -152,7 +158,7 @@ public static class SpriteCache
 
     private static ReadOnlyMemory<byte> Payload(SpriteLibrary library)
     {
-        long size = 64L * library.Sprites.Count + 16;
+        long size = 80L * library.Sprites.Count + 16;
         foreach (var page in library.Pages) size += page.Pixels.Length + (page.Mipmaps?.Length ?? 0) + 12;
         var stream = new MemoryStream((int)Math.Min(size, int.MaxValue));
         using (var writer = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true))
@@ -182,6 +188,11 @@ public static class SpriteCache
                 writer.Write(s.Page);
                 writer.Write((int)s.PageRect.X);
                 writer.Write((int)s.PageRect.Y);
+                writer.Write((int)s.Content.X);
+                writer.Write((int)s.Content.Y);
+                writer.Write((int)s.Content.Width);
+                writer.Write((int)s.Content.Height);
+                writer.Write(s.Opaque);
             }
         }
         return stream.GetBuffer().AsMemory(0, (int)stream.Length);

@@ -42,8 +42,8 @@ public class SpriteCacheTests
 
     private static void AssertSame(SpriteLibrary expected, SpriteLibrary actual)
     {
-        Assert.Equal(expected.Sprites.Select(s => (s.Name, s.Page, s.PageRect, s.Pivot, s.PixelsPerUnit, s.Border, s.UvMin, s.UvMax)),
-            actual.Sprites.Select(s => (s.Name, s.Page, s.PageRect, s.Pivot, s.PixelsPerUnit, s.Border, s.UvMin, s.UvMax)));
+        Assert.Equal(expected.Sprites.Select(s => (s.Name, s.Page, s.PageRect, s.Pivot, s.PixelsPerUnit, s.Border, s.UvMin, s.UvMax, s.Content, s.Opaque)),
+            actual.Sprites.Select(s => (s.Name, s.Page, s.PageRect, s.Pivot, s.PixelsPerUnit, s.Border, s.UvMin, s.UvMax, s.Content, s.Opaque)));
         Assert.Equal(expected.Pages.Count, actual.Pages.Count);
         for (int p = 0; p < expected.Pages.Count; p++)
         {
