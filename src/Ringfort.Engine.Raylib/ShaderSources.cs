@@ -89,7 +89,8 @@ internal static class ShaderSources
     /// <see cref="Sdf"/> draws it, under it the outline as four copies of the glyph moved
     /// <c>style.x</c> atlas texels diagonally (laid over each other as blending would), under that
     /// the shadow, a copy moved by <c>style.yz</c> texels. Outline and shadow take one sample per
-    /// copy with an edge one pixel wide (what the grid's average gives along straight edges).
+    /// copy with an edge one pixel wide (what the grid's average gives along straight edges), at
+    /// most 3.5 texels (small text: the field reaches two texels each side of the edge).
     /// Samples are kept inside the glyph's atlas box (its border is outside every glyph), so the
     /// grown quad never reads a neighbour. Colours: the fill from the vertex (premultiplied),
     /// outline and shadow from <c>outlineColor</c> / <c>shadowColor</c> (straight) with the vertex's
@@ -133,14 +134,17 @@ internal static class ShaderSources
             }
             vec4 fill = fragColor * (coverage * cell * cell);
 
+            // One pixel's edge, but never wider than the field's two texels each side reach: a
+            // wider ramp would never reach 0 outside the glyph and would fill the whole quad.
+            float edge = min(span, 3.5);
             vec2 w = style.x / size;
             float a = fragAlphas.x;
-            float keep = (1.0 - a * clamp(texels(fragTexCoord + vec2(w.x, w.y)) / span + 0.5, 0.0, 1.0))
-                * (1.0 - a * clamp(texels(fragTexCoord + vec2(-w.x, w.y)) / span + 0.5, 0.0, 1.0))
-                * (1.0 - a * clamp(texels(fragTexCoord + vec2(w.x, -w.y)) / span + 0.5, 0.0, 1.0))
-                * (1.0 - a * clamp(texels(fragTexCoord - vec2(w.x, w.y)) / span + 0.5, 0.0, 1.0));
+            float keep = (1.0 - a * clamp(texels(fragTexCoord + vec2(w.x, w.y)) / edge + 0.5, 0.0, 1.0))
+                * (1.0 - a * clamp(texels(fragTexCoord + vec2(-w.x, w.y)) / edge + 0.5, 0.0, 1.0))
+                * (1.0 - a * clamp(texels(fragTexCoord + vec2(w.x, -w.y)) / edge + 0.5, 0.0, 1.0))
+                * (1.0 - a * clamp(texels(fragTexCoord - vec2(w.x, w.y)) / edge + 0.5, 0.0, 1.0));
             vec4 outline = vec4(outlineColor, 1.0) * (1.0 - keep);
-            float s = fragAlphas.y * clamp(texels(fragTexCoord - style.yz / size) / span + 0.5, 0.0, 1.0);
+            float s = fragAlphas.y * clamp(texels(fragTexCoord - style.yz / size) / edge + 0.5, 0.0, 1.0);
             vec4 shadow = vec4(shadowColor * s, s);
             vec4 under = outline + (1.0 - outline.a) * shadow;
             finalColor = (fill + (1.0 - fill.a) * under) * colDiffuse;

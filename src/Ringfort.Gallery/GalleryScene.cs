@@ -87,6 +87,12 @@ internal static class GalleryScene
         outlined.outlineWidth = OutlinedWidth;
         outlined.shadowColor = new Color(0f, 0f, 0f, 0.6f);
         outlined.shadowOffset = OutlinedShadow;
+        // The same small, where one pixel spans several texels of the glyphs' atlas.
+        var small = Label(world, "small outlined 1234", new Vector3(3.2f, OutlinedRow, 0), 0.2f, FontStyle.Bold, Color.White);
+        small.outlineColor = outlined.outlineColor;
+        small.outlineWidth = 0.02f;
+        small.shadowColor = outlined.shadowColor;
+        small.shadowOffset = OutlinedShadow * 0.4f;
         y -= 0.1f;
         Label(world, "Regular 0.32", new Vector3(-4.2f, y, 0), 0.32f, FontStyle.Regular, Color.White, HorizontalAlignment.Left);
         Label(world, "Bold 0.32", new Vector3(0.3f, y, 0), 0.32f, FontStyle.Bold, Color.White, HorizontalAlignment.Left);

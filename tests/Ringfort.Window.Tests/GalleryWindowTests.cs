@@ -41,6 +41,7 @@ public class GalleryWindowTests
         AssertSlice(frame, -1.2f, 20f, inside: 33f, outside: 43f);
         AssertSlice(frame, -1.2f, 20f, inside: -33f, outside: -43f);
         AssertOutlinedLabel(frame);
+        AssertSmallOutlinedLabel(frame);
         Assert.DoesNotContain("did not compile", log);
         Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(path))!, true);
     }
@@ -51,15 +52,7 @@ public class GalleryWindowTests
     // drawn from a grown quad must not pick up its neighbours in the atlas).
     private static void AssertOutlinedLabel(Frame frame)
     {
-        int top = int.MaxValue, bottom = -1, left = int.MaxValue, right = -1;
-        for (int y = 170; y < 235; y++)
-        {
-            for (int x = 0; x < frame.Width; x++)
-            {
-                if (!frame.IsNear(x, y, (255, 255, 255), 20)) continue;
-                (top, bottom, left, right) = (Math.Min(top, y), Math.Max(bottom, y), Math.Min(left, x), Math.Max(right, x));
-            }
-        }
+        var (left, top, right, bottom) = WhiteBox(frame, 0, 400);
         Assert.True(bottom - top is > 15 and < 30 && right - left > 100, $"the label's white glyphs span x {left}-{right}, y {top}-{bottom}");
         var outline = (21, 27, 44);
         var shadow = (13, 16, 22);
@@ -81,14 +74,7 @@ public class GalleryWindowTests
         }
         Assert.True(rows > 10);
         // Beyond the outline above and left of the label (the shadow falls right and down): the background.
-        for (int x = left - 12; x <= right + 4; x++)
-        {
-            for (int y = top - 12; y <= top - 5; y++) Assert.True(frame.IsNear(x, y, Background, 3), $"above the label at ({x}, {y}): {frame[x, y]}");
-        }
-        for (int y = top - 12; y <= bottom + 12; y++)
-        {
-            for (int x = left - 12; x <= left - 5; x++) Assert.True(frame.IsNear(x, y, Background, 3), $"left of the label at ({x}, {y}): {frame[x, y]}");
-        }
+        AssertClearAboveAndLeft(frame, left, top, right, bottom, 5);
         // Under the bottom edge, below the outline's band: the shadow where a glyph's foot stands
         // 3.6 px to the left, the background left of the first foot.
         int shadowed = 0;
@@ -102,6 +88,44 @@ public class GalleryWindowTests
         }
         Assert.True(shadowed > 10, $"{shadowed} shadow pixels under the label");
         for (int x = left - 5; x <= left; x++) Assert.True(frame.IsNear(x, bottom + 6, Background, 3), $"below left of the label at ({x}, {bottom + 6}): {frame[x, bottom + 6]}");
+    }
+
+    // The small outlined label right of it (0.2 units: one pixel spans about five atlas texels;
+    // outline 1.2 px, shadow 1.4 px right and 2.9 px down): nothing drawn beyond their reach.
+    private static void AssertSmallOutlinedLabel(Frame frame)
+    {
+        var (left, top, right, bottom) = WhiteBox(frame, 400, frame.Width);
+        Assert.True(bottom - top is > 4 and < 14 && right - left > 60, $"the small label's white glyphs span x {left}-{right}, y {top}-{bottom}");
+        AssertClearAboveAndLeft(frame, left, top, right, bottom, 3);
+    }
+
+    // The box of the near-white pixels of the labels' row between columns x0 and x1.
+    private static (int Left, int Top, int Right, int Bottom) WhiteBox(Frame frame, int x0, int x1)
+    {
+        int top = int.MaxValue, bottom = -1, left = int.MaxValue, right = -1;
+        for (int y = 170; y < 235; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                if (!frame.IsNear(x, y, (255, 255, 255), 20)) continue;
+                (top, bottom, left, right) = (Math.Min(top, y), Math.Max(bottom, y), Math.Min(left, x), Math.Max(right, x));
+            }
+        }
+        return (left, top, right, bottom);
+    }
+
+    // Above and left of a label, from <paramref name="clear"/> pixels out (past its outline; the
+    // shadow falls right and down): only the background.
+    private static void AssertClearAboveAndLeft(Frame frame, int left, int top, int right, int bottom, int clear)
+    {
+        for (int x = left - 12; x <= right + 4; x++)
+        {
+            for (int y = top - 12; y <= top - clear; y++) Assert.True(frame.IsNear(x, y, Background, 3), $"above the label at ({x}, {y}): {frame[x, y]}");
+        }
+        for (int y = top - 12; y <= bottom + 12; y++)
+        {
+            for (int x = left - 12; x <= left - clear; x++) Assert.True(frame.IsNear(x, y, Background, 3), $"left of the label at ({x}, {y}): {frame[x, y]}");
+        }
     }
 
     private static void AssertSlice(Frame frame, float centreX, float heading, float inside, float outside)
