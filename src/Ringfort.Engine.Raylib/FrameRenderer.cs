@@ -648,6 +648,71 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
         RL.DrawRectangleGradientH(viewX + viewWidth, viewY, width, viewHeight, dark, clear);
     }
 
+    /// <summary>How many pieces <see cref="WarmUp"/> has: both text faces at each sample grid, the pages, the pie slice.</summary>
+    public const int WarmUpPieces = 2 * ShaderSources.SdfGrids + 2;
+
+    /// <summary>
+    /// PERF: draws a few pixels into the target (made at the given size) with one of the programs
+    /// and kinds of texture the frames use: the text faces at each sample grid (those the menu uses
+    /// most at the default window size first), then the atlas pages, then the pie slice. The software
+    /// GPU makes its code for each on first use, which the first frame would otherwise wait for; the
+    /// window runs the pieces while the game loads. False, doing nothing, for a piece that needs the
+    /// pages before they are up. The first frame clears what the pieces drew.
+    /// </summary>
+    public bool WarmUp(int piece, int targetWidth, int targetHeight)
+    {
+        int texts = 2 * _sdf.Length;
+        if (piece < 0 || piece >= WarmUpPieces) return true;
+        if (piece >= texts && _pages.Length == 0) return false;
+        EnsureTarget(targetWidth, targetHeight);
+        RL.BeginTextureMode(_target);
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.DisableBackfaceCulling();
+        _texture = 0;
+        _inQuads = false;
+        _inSdf = false;
+        var tint = new PackedColor(255, 255, 255, 255);
+        Vector2 p0 = new(0, 0), p1 = new(0, 4), p2 = new(4, 4), p3 = new(4, 0), uv0 = Vector2.Zero, uv1 = new(0.01f, 0.01f);
+        if (piece < texts)
+        {
+            var face = piece % 2 == 0 ? _regular : _bold;
+            if (face != null)
+            {
+                BeginSdf(_sdf[WarmGrids[piece / 2] - 1]);
+                Quad(face.Texture.Id, p0, p1, p2, p3, uv0, uv1, tint);
+                EndSdf();
+            }
+        }
+        else if (piece == texts)
+        {
+            foreach (var page in _pages) Quad(page.Id, p0, p1, p2, p3, uv0, uv1, tint);
+            EndQuads();
+        }
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+            RL.BeginShaderMode(_pie);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(_pages[0].Id);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            Rlgl.TexCoord2f(0, 0);
+            Rlgl.Vertex2f(0, 0);
+            Rlgl.TexCoord2f(0, 0.01f);
+            Rlgl.Vertex2f(0, 4);
+            Rlgl.TexCoord2f(0.01f, 0.01f);
+            Rlgl.Vertex2f(4, 4);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            RL.EndShaderMode();
+        }
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+        return true;
+    }
+
+    // The sample grids in the order the warm-up takes them: the menu's texts at the default window size use 3, 2 and 1.
+    private static readonly int[] WarmGrids = [3, 2, 1, 4];
+
     /// <summary>Frees every GPU resource; call before the window closes (afterwards it would crash).</summary>
     public void Dispose()
     {
