@@ -23,12 +23,18 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
     private readonly Shader _pie;
     private readonly int _pieUv, _pieArc;
     private readonly Shader[] _sdf = new Shader[ShaderSources.SdfGrids];
+    private readonly Shader[] _outlined = new Shader[ShaderSources.SdfGrids];
+    private readonly OutlinedUniforms[] _outlinedSet = new OutlinedUniforms[ShaderSources.SdfGrids];
+    private readonly int[] _outlinedStyle = new int[ShaderSources.SdfGrids];
+    private readonly int[] _outlinedColor = new int[ShaderSources.SdfGrids];
+    private readonly int[] _shadowColor = new int[ShaderSources.SdfGrids];
     private readonly SdfFont? _regular;
     private readonly SdfFont? _bold;
     private uint _texture;
     private bool _inQuads;
     private bool _inSdf;
-    private int _sdfGrid;
+    private uint _sdfShader;
+    private bool _onePass;
     private Vector2 _whiteUv;
     private bool _disposed;
 
@@ -63,7 +69,51 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
         foreach (var note in prepared.CacheNotes) (cacheNote ?? report)(note);
         _regular = prepared.Regular == null ? null : SdfFont.Upload(prepared.Regular);
         _bold = (prepared.Bold == null ? null : SdfFont.Upload(prepared.Bold)) ?? _regular;
+        if (_regular != null) LoadOutlined(report);
     }
+
+    // The one-pass outlined glyph programs, each with both faces' atlas boxes (the bold after BoldRects).
+    private void LoadOutlined(Action<string> report)
+    {
+        _onePass = true;
+        var rects = new Vector4[2 * BoldRects];
+        FillRects(_regular!, rects.AsSpan(0, BoldRects));
+        FillRects(_bold!, rects.AsSpan(BoldRects));
+        for (int n = 1; n <= _outlined.Length; n++)
+        {
+            var shader = RL.LoadShaderFromMemory(ShaderSources.SdfOutlinedVertex, ShaderSources.SdfOutlined(n));
+            if (!RL.IsShaderValid(shader))
+            {
+                report($"the outlined text shader ({n} x {n} samples) did not compile; outlines are drawn as copies.");
+                _onePass = false;
+                continue;
+            }
+            _outlined[n - 1] = shader;
+            fixed (Vector4* r = rects) RL.SetShaderValueV(shader, RL.GetShaderLocation(shader, "glyphRects"), r, ShaderUniformDataType.Vec4, rects.Length);
+            _outlinedSet[n - 1] = new OutlinedUniforms(new Vector4(float.NaN), default, default);
+            _outlinedStyle[n - 1] = RL.GetShaderLocation(shader, "style");
+            _outlinedColor[n - 1] = RL.GetShaderLocation(shader, "outlineColor");
+            _shadowColor[n - 1] = RL.GetShaderLocation(shader, "shadowColor");
+        }
+    }
+
+    /// <summary>Room for each face's glyphs in the outlined programs' table of atlas boxes.</summary>
+    private const int BoldRects = 256;
+
+    // Each glyph's atlas box in texture coordinates, half a texel in from its edge, so a sample
+    // kept inside it reads the box's own border (outside the glyph) and never the next glyph.
+    private static void FillRects(SdfFont font, Span<Vector4> into)
+    {
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        var recs = font.Recs;
+        for (int i = 0; i < recs.Length && i < into.Length; i++)
+        {
+            var r = recs[i];
+            into[i] = new Vector4((r.X + 0.5f) / tw, (r.Y + 0.5f) / th, (r.X + r.Width - 0.5f) / tw, (r.Y + r.Height - 0.5f) / th);
+        }
+    }
+
+    private readonly record struct OutlinedUniforms(Vector4 Style, Vector3 Outline, Vector3 Shadow);
 
     /// <summary>The two text faces made on worker threads, and what went wrong on the way.</summary>
     public sealed record PreparedFonts(SdfFontData? Regular, SdfFontData? Bold, IReadOnlyList<string> Messages, IReadOnlyList<string> CacheNotes);
@@ -442,20 +492,128 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
         var layout = c.Text!;
         var m = c.TextTransform;
         var glyphs = layout.Glyphs;
-        bool icons = false;
-        for (int i = 0; i < glyphs.Length && !icons; i++) icons = glyphs[i].Icon != null;
-        var none = default(PackedColor);
-        if (!c.ShadowColor.Equals(none)) DrawCopy(glyphs, icons, m, c.ShadowOffset, c.ShadowColor);
-        if (!c.OutlineColor.Equals(none))
+        bool shadowed = c.ShadowColor.A != 0, outlined = c.OutlineColor.A != 0;
+        bool icons = false, tinted = false;
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            icons |= glyphs[i].Icon != null;
+            var tint = glyphs[i].Color;
+            tinted |= !(tint.R == 1f && tint.G == 1f && tint.B == 1f && tint.A == 1f);
+        }
+        // PERF: an outlined or shadowed text is one quad per glyph in the one-pass program (a damage
+        // number was six copies of every glyph). Inline sprites and coloured words, whose copies
+        // take their colours, keep the copies.
+        if ((shadowed || outlined) && !icons && !tinted && _onePass)
+        {
+            DrawOutlined(c);
+            return;
+        }
+        if (shadowed) DrawCopy(glyphs, icons, m, c.ShadowOffset, Premultiplied(c.ShadowColor));
+        if (outlined)
         {
             // Four diagonal copies, upper left first, as a stroke around the glyphs (layout units run down).
             float w = c.OutlineWidth;
-            DrawCopy(glyphs, icons, m, new Vector2(-w, -w), c.OutlineColor);
-            DrawCopy(glyphs, icons, m, new Vector2(w, -w), c.OutlineColor);
-            DrawCopy(glyphs, icons, m, new Vector2(-w, w), c.OutlineColor);
-            DrawCopy(glyphs, icons, m, new Vector2(w, w), c.OutlineColor);
+            var outline = Premultiplied(c.OutlineColor);
+            DrawCopy(glyphs, icons, m, new Vector2(-w, -w), outline);
+            DrawCopy(glyphs, icons, m, new Vector2(w, -w), outline);
+            DrawCopy(glyphs, icons, m, new Vector2(-w, w), outline);
+            DrawCopy(glyphs, icons, m, new Vector2(w, w), outline);
         }
         DrawCopy(glyphs, icons, m, Vector2.Zero, c.Color);
+    }
+
+    private static PackedColor Premultiplied(PackedColor straight) =>
+        PackedColor.Premultiply(new Mathematics.Color(straight.R / 255f, straight.G / 255f, straight.B / 255f, straight.A / 255f));
+
+    /// <summary>
+    /// A text with its outline and shadow, one quad per glyph in the one-pass program: the quad is
+    /// the glyph's box grown to hold its four outline copies and its shadow copy.
+    /// </summary>
+    private void DrawOutlined(in DrawCommand c)
+    {
+        var glyphs = c.Text!.Glyphs;
+        var m = c.TextTransform;
+        var outline = c.OutlineColor;
+        var shadow = c.ShadowColor;
+        float w = outline.A != 0 ? MathF.Abs(c.OutlineWidth) : 0f;
+        var offset = shadow.A != 0 ? c.ShadowOffset : Vector2.Zero;
+        var colors = new OutlinedUniforms(default,
+            new Vector3(outline.R, outline.G, outline.B) / 255f, new Vector3(shadow.R, shadow.G, shadow.B) / 255f);
+        int alphas = outline.A | (shadow.A << 8);
+        float det = Math.Abs(m.M11 * m.M22 - m.M12 * m.M21);
+        float texelsPerPixel = MathF.Sqrt(0.5f * (m.M11 * m.M11 + m.M12 * m.M12 + m.M21 * m.M21 + m.M22 * m.M22)) / Math.Max(det, 1e-12f);
+        for (int face = 0; face < 2; face++)
+        {
+            var font = face == 0 ? _regular! : _bold!;
+            var style = face == 0 ? FontStyle.Regular : FontStyle.Bold;
+            float tw = font.Texture.Width, th = font.Texture.Height;
+            for (int i = 0; i < glyphs.Length; i++)
+            {
+                ref readonly var g = ref glyphs[i];
+                if (g.Style != style) continue;
+                if (!font.TryGet(g.Codepoint, out int index, out var rec, out float ox, out float oy)) continue;
+                float s = g.Height / SdfFont.BaseSize;
+                int grid = ShaderSources.SdfGrid(texelsPerPixel / s);
+                BeginOutlined(grid, colors with { Style = new Vector4(w / s, offset.X / s, offset.Y / s, face * BoldRects) });
+                float x0 = g.X + ox * s, y0 = g.Y + oy * s;
+                float x1 = x0 + rec.Width * s, y1 = y0 + rec.Height * s;
+                // The boxes of the four copies moved (+-w, +-w) and of the shadow's copy.
+                float gx0 = Math.Min(x0 - w, x0 + offset.X), gx1 = Math.Max(x1 + w, x1 + offset.X);
+                float gy0 = Math.Min(y0 - w, y0 + offset.Y), gy1 = Math.Max(y1 + w, y1 + offset.Y);
+                var uv0 = new Vector2((rec.X + (gx0 - x0) / s) / tw, (rec.Y + (gy0 - y0) / s) / th);
+                var uv1 = new Vector2((rec.X + rec.Width + (gx1 - x1) / s) / tw, (rec.Y + rec.Height + (gy1 - y1) / s) / th);
+                var p0 = Vector2.Transform(new Vector2(gx0, gy0), m);
+                var p1 = Vector2.Transform(new Vector2(gx0, gy1), m);
+                var p2 = Vector2.Transform(new Vector2(gx1, gy1), m);
+                var p3 = Vector2.Transform(new Vector2(gx1, gy0), m);
+                if (Measure) Tally.GlyphPixelsByGrid[grid - 1] += (gx1 - gx0) * (gy1 - gy0) * det;
+                GlyphQuad(font.Texture.Id, p0, p1, p2, p3, uv0, uv1, c.Color, alphas | (index << 16));
+            }
+        }
+    }
+
+    // A quad of the one-pass glyph program, which reads its glyph's alphas and atlas box from the
+    // corners' depth (see ShaderSources.SdfOutlinedVertex); 2D drawing does not use depth otherwise.
+    private void GlyphQuad(uint texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uvMin, Vector2 uvMax, PackedColor color, int depth)
+    {
+        if (Measure) Tally.Add(2, p0, p1, p2, p3);
+        if (texture != _texture || !_inQuads)
+        {
+            if (Measure) Tally.TextureSwitches++;
+            if (_inQuads) Rlgl.End();
+            Rlgl.SetTexture(texture);
+            _texture = texture;
+            Rlgl.Begin(DrawMode.Quads);
+            _inQuads = true;
+        }
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(uvMin.X, uvMin.Y);
+        Rlgl.Vertex3f(p0.X, p0.Y, depth);
+        Rlgl.TexCoord2f(uvMin.X, uvMax.Y);
+        Rlgl.Vertex3f(p1.X, p1.Y, depth);
+        Rlgl.TexCoord2f(uvMax.X, uvMax.Y);
+        Rlgl.Vertex3f(p2.X, p2.Y, depth);
+        Rlgl.TexCoord2f(uvMax.X, uvMin.Y);
+        Rlgl.Vertex3f(p3.X, p3.Y, depth);
+    }
+
+    // The outlined program with an n x n fill grid, its style and colours set (a change waits for
+    // what the batch holds to be drawn first: uniforms are not batched).
+    private void BeginOutlined(int grid, in OutlinedUniforms set)
+    {
+        var shader = _outlined[grid - 1];
+        BeginSdf(shader);
+        ref var current = ref _outlinedSet[grid - 1];
+        if (current == set) return;
+        EndQuads();
+        Rlgl.DrawRenderBatchActive();
+        var style = set.Style;
+        var outline = set.Outline;
+        var shadow = set.Shadow;
+        RL.SetShaderValue(shader, _outlinedStyle[grid - 1], &style, ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(shader, _outlinedColor[grid - 1], &outline, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, _shadowColor[grid - 1], &shadow, ShaderUniformDataType.Vec3);
+        current = set;
     }
 
     /// <summary>The glyphs, then the inline sprites, of one copy of a text moved by <paramref name="offset"/> layout units.</summary>
@@ -485,14 +643,14 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
     }
 
     // The glyph shader with an n x n sample grid; texts in a row with the same grid share one switch.
-    private void BeginSdf(int grid)
+    private void BeginSdf(Shader shader)
     {
-        if (_inSdf && _sdfGrid == grid) return;
+        if (_inSdf && _sdfShader == shader.Id) return;
         EndSdf();
         EndQuads();
         Rlgl.DrawRenderBatchActive();
-        RL.BeginShaderMode(_sdf[grid - 1]);
-        _sdfGrid = grid;
+        RL.BeginShaderMode(shader);
+        _sdfShader = shader.Id;
         if (Measure) Tally.ShaderSwitches++;
         _inSdf = true;
     }
@@ -520,7 +678,7 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
             if (!font.TryGet(g.Codepoint, out var rec, out float ox, out float oy)) continue;
             float s = g.Height / SdfFont.BaseSize;
             int grid = ShaderSources.SdfGrid(texelsPerPixel / s);
-            BeginSdf(grid);
+            BeginSdf(_sdf[grid - 1]);
             float x0 = g.X + ox * s, y0 = g.Y + oy * s;
             float x1 = x0 + rec.Width * s, y1 = y0 + rec.Height * s;
             var color = PackedColor.Premultiply(g.Color).Multiply(tint);
@@ -591,6 +749,10 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
         _hasTarget = false;
         RL.UnloadShader(_pie);
         foreach (var shader in _sdf) RL.UnloadShader(shader);
+        foreach (var shader in _outlined)
+        {
+            if (shader.Id != 0) RL.UnloadShader(shader);
+        }
         _regular?.Dispose();
         if (!ReferenceEquals(_bold, _regular)) _bold?.Dispose();
     }

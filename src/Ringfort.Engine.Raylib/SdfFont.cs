@@ -36,6 +36,9 @@ internal sealed unsafe class SdfFont : IDisposable
 
     public Texture2D Texture { get; }
 
+    /// <summary>Every glyph's box in the atlas, in texels (the index <see cref="TryGet(int, out int, out Rectangle, out float, out float)"/> gives).</summary>
+    public ReadOnlySpan<Rectangle> Recs => _data.Recs;
+
     /// <summary>Rasterises (or reads from the cache) a TrueType file and uploads it; null (with a message) when it cannot.</summary>
     public static SdfFont? Load(string path, Action<string> report, string? cacheFolder = null)
     {
@@ -57,10 +60,15 @@ internal sealed unsafe class SdfFont : IDisposable
     }
 
     /// <summary>The glyph drawn for <paramref name="codepoint"/> ('?' when the atlas lacks it), or false for none at all.</summary>
-    public bool TryGet(int codepoint, out Rectangle rec, out float offsetX, out float offsetY)
+    public bool TryGet(int codepoint, out Rectangle rec, out float offsetX, out float offsetY) =>
+        TryGet(codepoint, out _, out rec, out offsetX, out offsetY);
+
+    /// <summary>As <see cref="TryGet(int, out Rectangle, out float, out float)"/>, with the glyph's place in <see cref="Recs"/>.</summary>
+    public bool TryGet(int codepoint, out int index, out Rectangle rec, out float offsetX, out float offsetY)
     {
         int i = (uint)codepoint < 256u ? _latin[codepoint] : _other.GetValueOrDefault(codepoint, -1);
         if (i < 0) i = _question;
+        index = i;
         if (i < 0)
         {
             rec = default;

@@ -54,6 +54,103 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The vertex half of <see cref="SdfOutlined"/>. A glyph's quad carries in its depth, which 2D
+    /// drawing does not use, the faded alphas of its outline and shadow (bits 0-7, 8-15) and its
+    /// glyph's index in the face (bits 16-23; exact in a float); the index picks the glyph's atlas
+    /// box from <c>glyphRects</c> (both faces, the bold after <c>style.w</c> entries).
+    /// </summary>
+    public const string SdfOutlinedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 glyphRects[512];
+        uniform vec4 style;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        flat out vec2 fragAlphas;
+        flat out vec4 fragRect;
+
+        void main()
+        {
+            int bits = int(vertexPosition.z + 0.5);
+            fragAlphas = vec2(float(bits & 255), float((bits >> 8) & 255)) / 255.0;
+            fragRect = glyphRects[(bits >> 16) + int(style.w)];
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition.xy, -0.5, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// A glyph with its outline and drop shadow in one quad, grown to hold them: the fill as
+    /// <see cref="Sdf"/> draws it, under it the outline as four copies of the glyph moved
+    /// <c>style.x</c> atlas texels diagonally (laid over each other as blending would), under that
+    /// the shadow, a copy moved by <c>style.yz</c> texels. Outline and shadow take one sample per
+    /// copy with an edge one pixel wide (what the grid's average gives along straight edges), at
+    /// most 3.5 texels (small text: the field reaches two texels each side of the edge).
+    /// Samples are kept inside the glyph's atlas box (its border is outside every glyph), so the
+    /// grown quad never reads a neighbour. Colours: the fill from the vertex (premultiplied),
+    /// outline and shadow from <c>outlineColor</c> / <c>shadowColor</c> (straight) with the vertex's
+    /// faded alphas.
+    /// </summary>
+    public static string SdfOutlined(int grid) => $$"""
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        flat in vec2 fragAlphas;
+        flat in vec4 fragRect;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 style;
+        uniform vec3 outlineColor;
+        uniform vec3 shadowColor;
+        out vec4 finalColor;
+
+        float texels(vec2 uv)
+        {
+            return (texture(texture0, clamp(uv, fragRect.xy, fragRect.zw)).a * 255.0 - 128.0) / 64.0;
+        }
+
+        void main()
+        {
+            vec2 size = vec2(textureSize(texture0, 0));
+            vec2 dx = dFdx(fragTexCoord);
+            vec2 dy = dFdy(fragTexCoord);
+            float span = max(sqrt(0.5 * (dot(dx * size, dx * size) + dot(dy * size, dy * size))), 1e-3);
+            const int n = {{grid}};
+            float cell = 1.0 / float(n);
+            float width = span * cell;
+            float coverage = 0.0;
+            for (int j = 0; j < n; j++)
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    vec2 o = (vec2(float(i), float(j)) + 0.5) * cell - 0.5;
+                    coverage += clamp(texels(fragTexCoord + o.x * dx + o.y * dy) / width + 0.5, 0.0, 1.0);
+                }
+            }
+            vec4 fill = fragColor * (coverage * cell * cell);
+
+            // One pixel's edge, but never wider than the field's two texels each side reach: a
+            // wider ramp would never reach 0 outside the glyph and would fill the whole quad.
+            float edge = min(span, 3.5);
+            vec2 w = style.x / size;
+            float a = fragAlphas.x;
+            float keep = (1.0 - a * clamp(texels(fragTexCoord + vec2(w.x, w.y)) / edge + 0.5, 0.0, 1.0))
+                * (1.0 - a * clamp(texels(fragTexCoord + vec2(-w.x, w.y)) / edge + 0.5, 0.0, 1.0))
+                * (1.0 - a * clamp(texels(fragTexCoord + vec2(w.x, -w.y)) / edge + 0.5, 0.0, 1.0))
+                * (1.0 - a * clamp(texels(fragTexCoord - vec2(w.x, w.y)) / edge + 0.5, 0.0, 1.0));
+            vec4 outline = vec4(outlineColor, 1.0) * (1.0 - keep);
+            float s = fragAlphas.y * clamp(texels(fragTexCoord - style.yz / size) / edge + 0.5, 0.0, 1.0);
+            vec4 shadow = vec4(shadowColor * s, s);
+            vec4 under = outline + (1.0 - outline.a) * shadow;
+            finalColor = (fill + (1.0 - fill.a) * under) * colDiffuse;
+        }
+        """;
+
     /// <summary>The largest sample grid of <see cref="Sdf"/>.</summary>
     public const int SdfGrids = 4;
 

@@ -81,6 +81,18 @@ internal static class GalleryScene
 
     private static void BuildTexts(World world, ref float y)
     {
+        // Outline and drop shadow drawn with the glyphs, as on the damage numbers (here larger).
+        var outlined = Label(world, "Outlined I 23", new Vector3(0, OutlinedRow, 0), OutlinedSize, FontStyle.Bold, Color.White);
+        outlined.outlineColor = new Color(0.08f, 0.1f, 0.17f, 0.88f);
+        outlined.outlineWidth = OutlinedWidth;
+        outlined.shadowColor = new Color(0f, 0f, 0f, 0.6f);
+        outlined.shadowOffset = OutlinedShadow;
+        // The same small, where one pixel spans several texels of the glyphs' atlas.
+        var small = Label(world, "small outlined 1234", new Vector3(3.2f, OutlinedRow, 0), 0.2f, FontStyle.Bold, Color.White);
+        small.outlineColor = outlined.outlineColor;
+        small.outlineWidth = 0.02f;
+        small.shadowColor = outlined.shadowColor;
+        small.shadowOffset = OutlinedShadow * 0.4f;
         y -= 0.1f;
         Label(world, "Regular 0.32", new Vector3(-4.2f, y, 0), 0.32f, FontStyle.Regular, Color.White, HorizontalAlignment.Left);
         Label(world, "Bold 0.32", new Vector3(0.3f, y, 0), 0.32f, FontStyle.Bold, Color.White, HorizontalAlignment.Left);
@@ -104,6 +116,11 @@ internal static class GalleryScene
         wrapped.wrap = true;
         y -= 0.5f;
     }
+
+    /// <summary>Where the outlined label sits (world y), its size, outline width and shadow offset in world units.</summary>
+    public const float OutlinedRow = 4.65f, OutlinedSize = 0.55f, OutlinedWidth = 0.05f;
+
+    public static readonly Vector2 OutlinedShadow = new(0.06f, -0.12f);
 
     private static void BuildDemos(World world, float y)
     {

@@ -40,7 +40,92 @@ public class GalleryWindowTests
         AssertSlice(frame, -3.3f, 90f, inside: 10f, outside: 20f);
         AssertSlice(frame, -1.2f, 20f, inside: 33f, outside: 43f);
         AssertSlice(frame, -1.2f, 20f, inside: -33f, outside: -43f);
+        AssertOutlinedLabel(frame);
+        AssertSmallOutlinedLabel(frame);
+        Assert.DoesNotContain("did not compile", log);
         Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(path))!, true);
+    }
+
+    // The outlined label (white, bold, 0.55 units high at y = 4.65; outline 0.05 units = 3 px;
+    // shadow 0.06 right and 0.12 down = 3.6 and 7.2 px): its glyphs white, every glyph ringed by the
+    // outline, the shadow under its bottom edge moved right, and nothing beyond their reach (a glyph
+    // drawn from a grown quad must not pick up its neighbours in the atlas).
+    private static void AssertOutlinedLabel(Frame frame)
+    {
+        var (left, top, right, bottom) = WhiteBox(frame, 0, 400);
+        Assert.True(bottom - top is > 15 and < 30 && right - left > 100, $"the label's white glyphs span x {left}-{right}, y {top}-{bottom}");
+        var outline = (21, 27, 44);
+        var shadow = (13, 16, 22);
+        int rows = 0;
+        for (int y = top + 3; y <= bottom - 3; y++)
+        {
+            // The outer ends of every row of white are ringed by the outline (past the soft edge).
+            int first = -1, last = -1;
+            for (int x = left; x <= right; x++)
+            {
+                if (!frame.IsNear(x, y, (255, 255, 255), 20)) continue;
+                if (first < 0) first = x;
+                last = x;
+            }
+            if (first < 0) continue;
+            Assert.True(Enumerable.Range(2, 4).Any(k => frame.IsNear(first - k, y, outline, 14)), $"outline left of ({first}, {y}): {frame[first - 3, y]}");
+            Assert.True(Enumerable.Range(2, 4).Any(k => frame.IsNear(last + k, y, outline, 14)), $"outline right of ({last}, {y}): {frame[last + 3, y]}");
+            rows++;
+        }
+        Assert.True(rows > 10);
+        // Beyond the outline above and left of the label (the shadow falls right and down): the background.
+        AssertClearAboveAndLeft(frame, left, top, right, bottom, 5);
+        // Under the bottom edge, below the outline's band: the shadow where a glyph's foot stands
+        // 3.6 px to the left, the background left of the first foot.
+        int shadowed = 0;
+        for (int x = left; x <= right; x++)
+        {
+            if (frame.IsNear(x - 4, bottom, (255, 255, 255), 20) && frame.IsNear(x - 3, bottom, (255, 255, 255), 20) && frame.IsNear(x - 5, bottom, (255, 255, 255), 20))
+            {
+                Assert.True(frame.IsNear(x, bottom + 5, shadow, 8), $"shadow at ({x}, {bottom + 5}): {frame[x, bottom + 5]}");
+                shadowed++;
+            }
+        }
+        Assert.True(shadowed > 10, $"{shadowed} shadow pixels under the label");
+        for (int x = left - 5; x <= left; x++) Assert.True(frame.IsNear(x, bottom + 6, Background, 3), $"below left of the label at ({x}, {bottom + 6}): {frame[x, bottom + 6]}");
+    }
+
+    // The small outlined label right of it (0.2 units: one pixel spans about five atlas texels;
+    // outline 1.2 px, shadow 1.4 px right and 2.9 px down): nothing drawn beyond their reach.
+    private static void AssertSmallOutlinedLabel(Frame frame)
+    {
+        var (left, top, right, bottom) = WhiteBox(frame, 400, frame.Width);
+        Assert.True(bottom - top is > 4 and < 14 && right - left > 60, $"the small label's white glyphs span x {left}-{right}, y {top}-{bottom}");
+        AssertClearAboveAndLeft(frame, left, top, right, bottom, 3);
+    }
+
+    // The box of the near-white pixels of the labels' row between columns x0 and x1.
+    private static (int Left, int Top, int Right, int Bottom) WhiteBox(Frame frame, int x0, int x1)
+    {
+        int top = int.MaxValue, bottom = -1, left = int.MaxValue, right = -1;
+        for (int y = 170; y < 235; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                if (!frame.IsNear(x, y, (255, 255, 255), 20)) continue;
+                (top, bottom, left, right) = (Math.Min(top, y), Math.Max(bottom, y), Math.Min(left, x), Math.Max(right, x));
+            }
+        }
+        return (left, top, right, bottom);
+    }
+
+    // Above and left of a label, from <paramref name="clear"/> pixels out (past its outline; the
+    // shadow falls right and down): only the background.
+    private static void AssertClearAboveAndLeft(Frame frame, int left, int top, int right, int bottom, int clear)
+    {
+        for (int x = left - 12; x <= right + 4; x++)
+        {
+            for (int y = top - 12; y <= top - clear; y++) Assert.True(frame.IsNear(x, y, Background, 3), $"above the label at ({x}, {y}): {frame[x, y]}");
+        }
+        for (int y = top - 12; y <= bottom + 12; y++)
+        {
+            for (int x = left - 12; x <= left - clear; x++) Assert.True(frame.IsNear(x, y, Background, 3), $"left of the label at ({x}, {y}): {frame[x, y]}");
+        }
     }
 
     private static void AssertSlice(Frame frame, float centreX, float heading, float inside, float outside)

@@ -38,10 +38,10 @@ public struct DrawCommand
     /// <summary>The text of a <see cref="DrawCommandKind.Text"/> command.</summary>
     public TextLayout? Text;
 
-    /// <summary>For a text: premultiplied colour of the copy drawn behind it at <see cref="ShadowOffset"/> (none when transparent).</summary>
+    /// <summary>For a text: straight (not premultiplied) colour of the copy drawn behind it at <see cref="ShadowOffset"/> (none when transparent).</summary>
     public PackedColor ShadowColor;
 
-    /// <summary>For a text: premultiplied colour of the four copies drawn around it at <see cref="OutlineWidth"/> (none when transparent).</summary>
+    /// <summary>For a text: straight (not premultiplied) colour of the four copies drawn around it at <see cref="OutlineWidth"/> (none when transparent).</summary>
     public PackedColor OutlineColor;
 
     /// <summary>The strip's first vertex in <see cref="DrawList.Vertices"/>, and its vertex count.</summary>

@@ -285,7 +285,8 @@ public sealed class DrawList
     /// <paramref name="shadow"/> moved by <paramref name="shadowOffset"/>, then four copies in
     /// <paramref name="outline"/> moved diagonally by <paramref name="outlineWidth"/> on each axis, then
     /// the text in <paramref name="tint"/>. Offsets are in the layout's units (y down); a transparent
-    /// colour leaves its copies out.
+    /// colour leaves its copies out. Shadow and outline colours are kept straight (not premultiplied):
+    /// the renderer draws them with their alpha in one pass with the text.
     /// </summary>
     public void AddText(TextLayout layout, in Matrix3x2 layoutToTarget, Color tint, Color shadow, Vector2 shadowOffset, Color outline, float outlineWidth)
     {
@@ -303,8 +304,8 @@ public sealed class DrawList
         c.Param0 = outlineWidth;
         c.Param1 = 0f;
         c.Text = layout;
-        c.ShadowColor = PackedColor.Premultiply(shadow);
-        c.OutlineColor = outlineWidth != 0f ? PackedColor.Premultiply(outline) : default;
+        c.ShadowColor = PackedColor.Straight(shadow);
+        c.OutlineColor = outlineWidth != 0f ? PackedColor.Straight(outline) : default;
         c.First = 0;
         c.Count = 0;
     }

@@ -27,6 +27,9 @@ public readonly struct PackedColor : IEquatable<PackedColor>
         return new PackedColor(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), ToByte(a));
     }
 
+    /// <summary>A straight-alpha colour packed as it is (channels clamped to 0..1).</summary>
+    public static PackedColor Straight(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
     /// <summary>
     /// Premultiplied with alpha 0: under premultiplied blending the colour is added to what is behind,
     /// so additive and normal sprites share one blend state and one batch.
