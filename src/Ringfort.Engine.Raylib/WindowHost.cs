@@ -105,6 +105,7 @@ public static class WindowHost
             }
             world.Screen.SetWindowSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             world.Screen.SetFullscreen(fullscreen);
+            options.BeforeFirstFrame?.Invoke(world);
 
             var loop = new GameLoop(world) { Drawer = renderer };
 
