@@ -63,6 +63,9 @@ public sealed class ArcShape : Shape
         inAngle ? MathF.Abs(r - radius) : MathF.Min(Vector2.Distance(v, _startDir * radius), Vector2.Distance(v, _endDir * radius));
 
     /// <inheritdoc/>
+    internal override bool SteadyDistance => true;
+
+    /// <inheritdoc/>
     public override Rect Bounds => Square(_center, _outer);
 
     /// <inheritdoc/>

@@ -12,6 +12,9 @@ public sealed class CapsuleShape(Vector2 from, Vector2 to, float radius) : Shape
     public override float Distance(Vector2 p) => SegmentDistance(p, from, to) - radius;
 
     /// <inheritdoc/>
+    internal override bool SteadyDistance => true;
+
+    /// <inheritdoc/>
     public override Rect Bounds => Rect.FromMinMax(Vector2.Min(from, to) - new Vector2(radius), Vector2.Max(from, to) + new Vector2(radius));
 
     /// <inheritdoc/>

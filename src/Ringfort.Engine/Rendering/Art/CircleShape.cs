@@ -12,6 +12,9 @@ public sealed class CircleShape(Vector2 center, float radius) : Shape
     public override float Distance(Vector2 p) => Vector2.Distance(p, center) - radius;
 
     /// <inheritdoc/>
+    internal override bool SteadyDistance => true;
+
+    /// <inheritdoc/>
     public override Rect Bounds => Square(center, radius);
 
     /// <inheritdoc/>

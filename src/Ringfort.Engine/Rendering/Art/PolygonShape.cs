@@ -14,6 +14,7 @@ public sealed class PolygonShape : Shape
     private readonly Rect _bounds;
     private readonly bool[] _isHole;
     private readonly Rect[] _boxes;
+    private readonly ContourChunks?[] _runs;
 
     /// <summary>A polygon of one or more closed contours.</summary>
     public PolygonShape(IReadOnlyList<IReadOnlyList<Vector2>> contours)
@@ -37,6 +38,10 @@ public sealed class PolygonShape : Shape
             foreach (var q in _contours[i]) { lo = Vector2.Min(lo, q); hi = Vector2.Max(hi, q); }
             _boxes[i] = Rect.FromMinMax(lo, hi);
         }
+        // PERF: long outlines (curves, letters) are measured through a grid of their edges.
+        _runs = new ContourChunks?[_contours.Length];
+        for (int i = 0; i < _contours.Length; i++)
+            if (_contours[i].Length >= ContourChunks.MinEdges) _runs[i] = new ContourChunks(_contours[i]);
         int largest = 0;
         for (int i = 1; i < _contours.Length; i++)
             if (MathF.Abs(SignedArea(_contours[i])) > MathF.Abs(SignedArea(_contours[largest]))) largest = i;
@@ -94,7 +99,11 @@ public sealed class PolygonShape : Shape
 
     /// <inheritdoc/>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public override float Distance(Vector2 p)
+    public override float Distance(Vector2 p) => Distance(p, float.PositiveInfinity);
+
+    /// <inheritdoc/>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public override float Distance(Vector2 p, float limit)
     {
         // Outlines that wind like the largest one are solid, the others are holes: the shape is the
         // union of the solids minus the holes. Distances to each outline are combined that way
@@ -106,6 +115,22 @@ public sealed class PolygonShape : Shape
             // PERF: an outline whose box is further away than the nearest one found so far cannot matter.
             float far = BoxDistance(_boxes[c], p);
             if (far > 0f && far >= (_isHole[c] ? hole : solid)) continue;
+            float d = _runs[c] is { } runs ? runs.Distance(p, limit) : ContourDistance(_contours[c], p);
+            if (_isHole[c]) hole = MathF.Min(hole, d);
+            else solid = MathF.Min(solid, d);
+        }
+        return hole == float.MaxValue ? solid : MathF.Max(solid, -hole);
+    }
+
+    /// <summary>
+    /// The distance measured over every edge of every outline with no shortcut, which
+    /// <see cref="Distance(Vector2, float)"/> must agree with.
+    /// </summary>
+    internal float PlainDistance(Vector2 p)
+    {
+        float solid = float.MaxValue, hole = float.MaxValue;
+        for (int c = 0; c < _contours.Length; c++)
+        {
             float d = ContourDistance(_contours[c], p);
             if (_isHole[c]) hole = MathF.Min(hole, d);
             else solid = MathF.Min(solid, d);
@@ -115,7 +140,7 @@ public sealed class PolygonShape : Shape
 
     /// <summary>Signed distance to one closed outline: negative inside it, whichever way it winds.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float ContourDistance(Vector2[] pts, Vector2 p)
+    internal static float ContourDistance(Vector2[] pts, Vector2 p)
     {
         // PERF: one pass over the edges for both the nearest distance and the inside test.
         float best = float.MaxValue;
@@ -152,6 +177,9 @@ public sealed class PolygonShape : Shape
         for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++) area += pts[j].X * pts[i].Y - pts[i].X * pts[j].Y;
         return area * 0.5f;
     }
+
+    /// <inheritdoc/>
+    internal override bool SteadyDistance => true;
 
     /// <inheritdoc/>
     public override Rect Bounds => _bounds;

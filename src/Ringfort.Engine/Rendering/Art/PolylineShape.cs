@@ -37,5 +37,8 @@ public sealed class PolylineShape : Shape
     }
 
     /// <inheritdoc/>
+    internal override bool SteadyDistance => true;
+
+    /// <inheritdoc/>
     public override Rect Bounds => _bounds;
 }

@@ -27,6 +27,9 @@ public sealed class RingShape : Shape
     public override float Distance(Vector2 p) => MathF.Abs(Vector2.Distance(p, _center) - _mid) - _halfWidth;
 
     /// <inheritdoc/>
+    internal override bool SteadyDistance => true;
+
+    /// <inheritdoc/>
     public override Rect Bounds => Square(_center, _outer);
 
     /// <inheritdoc/>

@@ -28,6 +28,9 @@ public sealed class RoundedRectShape : Shape
     }
 
     /// <inheritdoc/>
+    internal override bool SteadyDistance => true;
+
+    /// <inheritdoc/>
     public override Rect Bounds => new(_center.X - _half.X, _center.Y - _half.Y, 2 * _half.X, 2 * _half.Y);
 
     /// <inheritdoc/>

@@ -14,6 +14,20 @@ public abstract class Shape
     /// <summary>Signed distance from <paramref name="p"/> (canvas pixels, y up) to the edge.</summary>
     public abstract float Distance(Vector2 p);
 
+    /// <summary>
+    /// As <see cref="Distance(Vector2)"/> when the edge is nearer than <paramref name="limit"/>;
+    /// further away, any value of the right sign at least <paramref name="limit"/> from zero (the
+    /// caller has no use for the exact figure there, and a shape may save itself the search).
+    /// </summary>
+    public virtual float Distance(Vector2 p, float limit) => Distance(p);
+
+    /// <summary>
+    /// True when the distance changes by no more than the point moves (a true distance to the edge,
+    /// or the nearer or further of such): a pixel whose centre lies well clear of the edge is then
+    /// settled by its centre alone.
+    /// </summary>
+    internal virtual bool SteadyDistance => false;
+
     /// <summary>A box that holds the whole shape.</summary>
     public abstract Rect Bounds { get; }
 

@@ -32,7 +32,9 @@ public static class SpriteArt
         }
         Array.Sort(cost, order);
         var next = System.Collections.Concurrent.Partitioner.Create(order, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
-        Parallel.ForEach(next, i => images[i] = SpriteRasterizer.Render(recipes[i]));
+        // Canvases are handed from one picture to the next rather than made afresh for each.
+        var canvases = new System.Collections.Concurrent.ConcurrentBag<System.Numerics.Vector4[]>();
+        Parallel.ForEach(next, i => images[i] = SpriteRasterizer.Render(recipes[i], canvases));
         return images.ToList();
     }
 

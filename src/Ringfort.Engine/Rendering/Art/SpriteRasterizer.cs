@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Ringfort.Engine.Mathematics;
@@ -12,19 +13,33 @@ namespace Ringfort.Engine.Rendering.Art;
 public static class SpriteRasterizer
 {
     /// <summary>Draws <paramref name="recipe"/> into a sprite image.</summary>
-    public static SpriteImage Render(SpriteRecipe recipe)
+    public static SpriteImage Render(SpriteRecipe recipe) => Render(recipe, null);
+
+    /// <summary>
+    /// Draws <paramref name="recipe"/> on a canvas taken from <paramref name="canvases"/> when one
+    /// there is large enough, and gives the canvas back afterwards.
+    /// </summary>
+    internal static SpriteImage Render(SpriteRecipe recipe, ConcurrentBag<Vector4[]>? canvases)
     {
-        int w = recipe.Width, h = recipe.Height;
-        var canvas = new Vector4[w * h];
+        int w = recipe.Width, h = recipe.Height, n = w * h;
+        // PERF: a canvas used before has its memory mapped already; fresh memory faults page by
+        // page, and the rows of a large layer drawn on many threads at once queue on those faults.
+        // Clearing it first on one thread makes a fresh canvas fault once per page, here.
+        Vector4[]? canvas = null;
+        if (canvases != null && canvases.TryTake(out var kept) && kept.Length >= n) canvas = kept;
+        canvas ??= new Vector4[n];
+        canvas.AsSpan(0, n).Clear();
         int ss = Math.Clamp(recipe.Supersample, 1, 8);
         foreach (var layer in recipe.Layers) DrawLayer(canvas, w, h, ss, layer);
-        return new SpriteImage(recipe.Name, w, h, ToBytes(canvas), recipe.Pivot, recipe.PixelsPerUnit, recipe.Border);
+        var bytes = ToBytes(canvas, n);
+        canvases?.Add(canvas);
+        return new SpriteImage(recipe.Name, w, h, bytes, recipe.Pivot, recipe.PixelsPerUnit, recipe.Border);
     }
 
-    private static byte[] ToBytes(Vector4[] canvas)
+    private static byte[] ToBytes(Vector4[] canvas, int count)
     {
-        var bytes = new byte[canvas.Length * 4];
-        for (int i = 0; i < canvas.Length; i++)
+        var bytes = new byte[count * 4];
+        for (int i = 0; i < count; i++)
         {
             Vector4 c = Vector4.Clamp(canvas[i], Vector4.Zero, Vector4.One);
             float a = c.W;
@@ -116,6 +131,10 @@ public static class SpriteRasterizer
         private readonly float _outer, _inner;
         private readonly Vector4 _outline, _shadow, _highlight, _glow;
         private readonly Vector2 _center;
+        // How far from the edge (in the shape's own units) each distance still changes a pixel;
+        // beyond it the shape may answer with any value of the right sign.
+        private readonly bool _steady;
+        private readonly float _limit = float.PositiveInfinity, _shadowLimit = float.PositiveInfinity, _highlightLimit = float.PositiveInfinity;
 
         public LayerContext(SpriteLayer layer)
         {
@@ -136,6 +155,23 @@ public static class SpriteRasterizer
             if (layer.Highlight is { } hl) _highlight = Premultiply(hl.Color);
             if (layer.InnerGlow is { } g) _glow = Premultiply(g.Color);
             _center = _shape.Center;
+            // A tiled shape's distance jumps where one cell meets the next, and a mirrored highlight
+            // where the nearer of the shape and its mirror image changes.
+            _steady = _shape.SteadyDistance && layer.Tile == null && !(layer.Mirror && layer.Highlight != null);
+
+            // A mirrored layer compares the distances of a point and its mirror image to choose the
+            // point its paint is taken at, so there every distance is exact.
+            if (layer.Mirror) return;
+            // Coverage, outline and glow are flat beyond a pixel and a half past their widths.
+            float glowWidth = layer.InnerGlow is { } glow ? MathF.Abs(glow.Width) : 0f;
+            _limit = (MathF.Abs(_outer) + MathF.Abs(_inner) + glowWidth + 1.5f) / _distanceScale;
+            if (layer.Shadow is { } shadow)
+            {
+                float reach = MathF.Abs(_outer) + MathF.Abs(_inner) + MathF.Max(MathF.Abs(shadow.Blur), 0.5f) + 1.5f;
+                _shadowLimit = reach / _distanceScale;
+            }
+            if (layer.Highlight is { } highlight)
+                _highlightLimit = (MathF.Max(MathF.Abs(highlight.Blur), 0.5f) + 1.5f) / (MathF.Max(highlight.Scale, 1e-3f) * _distanceScale);
         }
 
         private static float NonZero(float v) => MathF.Abs(v) < 1e-4f ? (v < 0 ? -1e-4f : 1e-4f) : v;
@@ -179,14 +215,14 @@ public static class SpriteRasterizer
 
         /// <summary>The local point and canvas-pixel distance, choosing the nearer of the shape and its mirror image.</summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        private (Vector2 q, float d) Locate(Vector2 p)
+        private (Vector2 q, float d) Locate(Vector2 p, float limit)
         {
             Vector2 q = ToLocal(p);
-            float d = _shape.Distance(q) * _distanceScale;
+            float d = _shape.Distance(q, limit) * _distanceScale;
             if (_layer.Mirror)
             {
                 Vector2 qm = ToLocal(new Vector2(-p.X, p.Y));
-                float dm = _shape.Distance(qm) * _distanceScale;
+                float dm = _shape.Distance(qm, limit) * _distanceScale;
                 if (dm < d) return (qm, dm);
             }
             return (q, d);
@@ -197,13 +233,13 @@ public static class SpriteRasterizer
         {
             float k = MathF.Max(hl.Scale, 1e-3f);
             Vector2 qh = _center + (q - _center - hl.Offset) / k;
-            return _shape.Distance(qh) * k * _distanceScale;
+            return _shape.Distance(qh, _highlightLimit) * k * _distanceScale;
         }
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public Vector4 Shade(Vector2 p, int ss, float sub)
         {
-            var (q, d) = Locate(p);
+            var (q, d) = Locate(p, _limit);
             float total, fill, highlight = 0f;
             var hl = _layer.Highlight;
             if (ss == 1)
@@ -212,7 +248,7 @@ public static class SpriteRasterizer
                 fill = Coverage(d + _inner, 1f);
                 if (hl != null) highlight = Soft(HighlightDistance(q, hl), hl.Blur, 1f);
             }
-            else
+            else if (!_steady || !Settled(q, d, ss, hl, out total, out fill, out highlight))
             {
                 total = fill = 0f;
                 for (int j = 0; j < ss; j++)
@@ -220,7 +256,7 @@ public static class SpriteRasterizer
                     for (int i = 0; i < ss; i++)
                     {
                         Vector2 sp = p + new Vector2((i + 0.5f) * sub - 0.5f, 0.5f - (j + 0.5f) * sub);
-                        var (sq, sd) = Locate(sp);
+                        var (sq, sd) = Locate(sp, _limit);
                         total += Coverage(sd - _outer, ss);
                         fill += Coverage(sd + _inner, ss);
                         if (hl != null) highlight += Soft(HighlightDistance(sq, hl), hl.Blur, ss);
@@ -246,7 +282,7 @@ public static class SpriteRasterizer
 
             if (_layer.Shadow is { } s)
             {
-                var (_, sd) = Locate(p - s.Offset);
+                var (_, sd) = Locate(p - s.Offset, _shadowLimit);
                 // The shadow follows what is painted: the whole shape, or only the line of an outline-only shape.
                 float edge = _layer.Fill == null && _layer.Outline != null
                     ? MathF.Abs(sd - (_outer - _inner) * 0.5f) - (_outer + _inner) * 0.5f
@@ -255,6 +291,34 @@ public static class SpriteRasterizer
                 color += _shadow * cov * (1f - color.W);
             }
             return color;
+        }
+
+        /// <summary>
+        /// Whether every sample of the pixel gives the same flat coverage, outline and highlight as
+        /// its centre (the edge is further from the centre than any sample is), and those sums.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private bool Settled(Vector2 q, float d, int ss, HighlightStyle? hl, out float total, out float fill, out float highlight)
+        {
+            total = fill = highlight = 0f;
+            // PERF: the samples lie at most this far from the centre, and the distance moves no
+            // faster than the point; a sample's coverage is flat half a sample from the edge.
+            float spread = (0.5f - 0.5f / ss) * 1.4143f + 0.05f;
+            float reach = 0.5f / ss + spread;
+            float outer = d - _outer, inner = d + _inner;
+            if (MathF.Abs(outer) < reach || MathF.Abs(inner) < reach) return false;
+            float all = ss * ss, n = 1f / (ss * ss);
+            // The sum of ss * ss samples of 1, scaled as the samples are.
+            total = outer < 0f ? all * n : 0f;
+            fill = inner < 0f ? all * n : 0f;
+            if (hl != null)
+            {
+                float dh = HighlightDistance(q, hl);
+                float flat = hl.Blur > 0.5f ? hl.Blur : 0.5f / ss;
+                if (!(MathF.Abs(dh) >= flat + spread)) return false;
+                highlight = dh < 0f ? all * n : 0f;
+            }
+            return true;
         }
 
         private static float Coverage(float d, float samplesPerPixel) => Math.Clamp(0.5f - d * samplesPerPixel, 0f, 1f);

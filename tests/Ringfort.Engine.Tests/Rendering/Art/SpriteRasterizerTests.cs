@@ -1,3 +1,5 @@
+using System.Numerics;
+using Ringfort.Engine.Mathematics;
 using Ringfort.Engine.Rendering.Art;
 
 namespace Ringfort.Engine.Tests.Rendering.Art;
@@ -113,6 +115,46 @@ public class SpriteRasterizerTests
         Assert.Equal(0, img.GetPixel(16, 16).A);
         Assert.Equal(0x40, img.GetPixel(2, 30).R);
         Assert.Equal(0x80, img.GetPixel(28, 4).R);
+    }
+
+    // The same shape with every supersampled pixel sampled in full.
+    private sealed class Unsteady(Shape shape) : Shape
+    {
+        public override float Distance(Vector2 p) => shape.Distance(p);
+
+        public override float Distance(Vector2 p, float limit) => shape.Distance(p, limit);
+
+        public override Rect Bounds => shape.Bounds;
+
+        public override Vector2 Center => shape.Center;
+    }
+
+    // Pixels clear of the edge take their centre's coverage; the edge, outline and highlight bands must not.
+    [Theory]
+    [InlineData("""{"shape":"circle","radius":30,"fill":"#FFFFFF","outline":{"color":"#000000","width":3,"position":"outside"},"highlight":{"offset":[-8,8],"scale":0.5,"blur":0.3}}""")]
+    [InlineData("""{"shape":"rect","size":[50,30],"corner":8,"rotation":33,"scale":[1.4,0.8],"fill":{"type":"linear","colors":["#FF8080","#8080FF"]},"innerGlow":{"color":"#FFFFFF","width":6},"highlight":{"offset":[0,6],"scale":0.6,"blur":5}}""")]
+    [InlineData("""{"shape":"capsule","from":[-30,-10],"to":[25,15],"radius":7,"fill":"#80FF80","outline":{"color":"#004000","width":2,"position":"inside"},"shadow":{"offset":[2,-3],"blur":0}}""")]
+    [InlineData("""{"shape":"ring","radius":34,"width":9,"fill":"#FFD000","outline":{"color":"#603000","width":1.5}}""")]
+    [InlineData("""{"shape":"arc","radius":36,"innerRadius":20,"start":20,"end":250,"fill":"#40C0FF","outline":{"color":"#FFFFFF","width":2}}""")]
+    [InlineData("""{"shape":"line","points":[[-35,-20],[0,25],[30,-15]],"width":5,"outline":{"color":"#FFFFFF","width":1}}""")]
+    [InlineData("""{"shape":"star","points":5,"radius":20,"offset":[14,4],"mirror":true,"fill":"#FFFFFF","outline":{"color":"#FF0000","width":2}}""")]
+    [InlineData("""{"shape":"circle","radius":3,"offset":[4,0],"tile":[13,13],"fill":"#FFFFFF"}""")] // cut off at its cell's edge
+    [InlineData("""{"shape":"path","points":[[0,36],[30,12],[20,-28],[-20,-28],[-30,12]],"fill":"#A0A0A0","highlight":{"offset":[-5,5],"scale":0.7,"blur":0.4},"shadow":{"offset":[0,-4],"blur":3}}""")]
+    public void Supersampled_pixels_clear_of_the_edge_match_sampling_every_pixel(string layer)
+    {
+        foreach (int supersample in new[] { 2, 3 })
+        {
+            var recipe = RecipeFixtures.Parse($$"""{"sprites":[{"name":"s","size":[96,96],"supersample":{{supersample}},"layers":[{{layer}}]}]}""")[0];
+            var l = recipe.Layers[0];
+            var full = new SpriteLayer
+            {
+                Shape = new Unsteady(l.Shape), Fill = l.Fill, Outline = l.Outline, Shadow = l.Shadow, Highlight = l.Highlight, InnerGlow = l.InnerGlow,
+                Offset = l.Offset, Rotation = l.Rotation, Scale = l.Scale, Mirror = l.Mirror, Tile = l.Tile, Opacity = l.Opacity, Blend = l.Blend,
+            };
+            var settled = SpriteRasterizer.Render(recipe).Pixels;
+            var sampled = SpriteRasterizer.Render(new SpriteRecipe { Name = "s", Width = 96, Height = 96, Supersample = supersample, Layers = [full] }).Pixels;
+            Assert.True(settled.AsSpan().SequenceEqual(sampled), $"first difference at byte {settled.AsSpan().CommonPrefixLength(sampled)} (supersample {supersample})");
+        }
     }
 
     [Fact]
