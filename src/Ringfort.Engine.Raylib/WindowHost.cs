@@ -275,22 +275,6 @@ public static class WindowHost
         RL.EndScissorMode();
     }
 
-    // The view's 1:1 copy from a cleared target to the window, as a frame makes it (the splash's next frame covers it).
-    private static void WarmUpCopy(FrameRenderer renderer, int sw, int sh)
-    {
-        renderer.EnsureTarget(sw, sh);
-        var target = renderer.Target;
-        RL.BeginTextureMode(target);
-        RL.ClearBackground(new RColor(0, 0, 0, 255));
-        RL.EndTextureMode();
-        int w = Math.Min(target.Texture.Width, sw), h = Math.Min(target.Texture.Height, sh);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, w, h, 0, sh - h, w, sh, ColorBufferBit);
-        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-    }
-
     private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
     private const int ColorBufferBit = 0x4000;
 
@@ -316,21 +300,12 @@ public static class WindowHost
             // so none of them waits out the rest of a frame before it goes on.
             RL.SetTargetFPS(0);
             var pending = new List<Task>(4);
-            int warmed = 0;
-            bool copied = false;
             while (!loading.IsCompleted)
             {
                 long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (RL.WindowShouldClose()) return false;
                 captureAsked |= RL.IsKeyPressed(KeyboardKey.F12);
                 if (renderer == null && fonts.IsCompleted) renderer = new FrameRenderer(fonts, report, options.CacheNote);
-                // PERF: the first copy of a frame to the window makes the software GPU's copying code
-                // (some 40 ms); it is made here, while the sprites are still being read, not in the first frame.
-                if (renderer != null && !copied && !loading.IsCompleted)
-                {
-                    copied = true;
-                    WarmUpCopy(renderer, RL.GetScreenWidth(), RL.GetScreenHeight());
-                }
                 if (renderer != null && sprite == null && options.SplashSprites is { IsCompletedSuccessfully: true, Result: { } library } && chains is null or { IsCompleted: true })
                 {
                     if (chains != null) renderer.UsePrepared(library, chains);
@@ -347,15 +322,6 @@ public static class WindowHost
                     RL.SetTextureFilter(picture, TextureFilter.Bilinear);
                 }
                 // Loading that ended meanwhile (the sprites going up take a while) goes straight to the game's first frame.
-                if (loading.IsCompleted) break;
-                // PERF: the GPU's code for the game's frames is made while the game still loads, a
-                // piece at a time, so that the first frame does not wait for it (nor for more of it
-                // than one piece when the loading ends meanwhile).
-                while (renderer != null && warmed < FrameRenderer.WarmUpPieces && !loading.IsCompleted
-                    && renderer.WarmUp(warmed, RL.GetScreenWidth(), RL.GetScreenHeight()))
-                {
-                    warmed++;
-                }
                 if (loading.IsCompleted) break;
                 if (sprite != null && options.WhileLoading is { } work)
                 {
