@@ -1,3 +1,6 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
 namespace Ringfort.Engine.Rendering.Art;
 
 /// <summary>Builds every sprite of the game from its recipes at start-up.</summary>
@@ -15,6 +18,28 @@ public static class SpriteArt
         var recipes = new SpriteRecipeLoader(gameRoot).LoadDirectory(dir, gameRoot);
         return Build(recipes);
     }
+
+    /// <summary>
+    /// Compiles the drawing code on worker threads, for a start that is about to draw every picture:
+    /// the drawing threads then find it ready instead of each waiting for its first compilation.
+    /// </summary>
+    public static void PrepareInBackground() => Task.Run(static () =>
+    {
+        // PERF: the hot drawing methods are compiled at full optimisation on first use rather than
+        // taken from the precompiled image, and every drawing thread would wait on the same ones.
+        var methods = new List<MethodInfo>();
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        Type[] types =
+        [
+            typeof(SpriteRasterizer), typeof(SpriteRasterizer).GetNestedType("LayerContext", BindingFlags.NonPublic)!,
+            typeof(Shape), typeof(CircleShape), typeof(EllipseShape), typeof(RoundedRectShape), typeof(PolygonShape), typeof(ContourChunks),
+            typeof(CapsuleShape), typeof(RingShape), typeof(ArcShape), typeof(PolylineShape), typeof(Paint),
+        ];
+        foreach (var type in types)
+            foreach (var m in type.GetMethods(all))
+                if ((m.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0 && !m.IsAbstract) methods.Add(m);
+        Parallel.ForEach(methods, static m => RuntimeHelpers.PrepareMethod(m.MethodHandle));
+    });
 
     /// <summary>Draws recipes in parallel; the result keeps the recipes' order and each image is the same at any thread count.</summary>
     public static List<SpriteImage> Build(IReadOnlyList<SpriteRecipe> recipes)

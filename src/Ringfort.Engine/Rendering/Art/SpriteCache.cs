@@ -77,6 +77,7 @@ public static class SpriteCache
             }
         }
 
+        SpriteArt.PrepareInBackground();
         var recipes = loader.LoadDirectory(spriteFolder, displayRoot);
         var library = SpriteLibrary.Place(recipes);
         placed?.Invoke(library);
