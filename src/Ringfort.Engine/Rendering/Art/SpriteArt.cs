@@ -48,6 +48,16 @@ public static class SpriteArt
         // PERF: the costliest pictures (the full-screen backgrounds take tens of times a small icon)
         // are started first and every thread takes the next one as it finishes, so no thread is left
         // drawing a background alone at the end.
+        var next = System.Collections.Concurrent.Partitioner.Create(CostliestFirst(recipes), System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
+        // Canvases are handed from one picture to the next rather than made afresh for each.
+        var canvases = new System.Collections.Concurrent.ConcurrentBag<System.Numerics.Vector4[]>();
+        Parallel.ForEach(next, i => images[i] = SpriteRasterizer.Render(recipes[i], canvases));
+        return images.ToList();
+    }
+
+    /// <summary>The indexes of <paramref name="recipes"/>, the costliest to draw first.</summary>
+    internal static int[] CostliestFirst(IReadOnlyList<SpriteRecipe> recipes)
+    {
         var order = new int[recipes.Count];
         var cost = new long[recipes.Count];
         for (int i = 0; i < order.Length; i++)
@@ -56,11 +66,7 @@ public static class SpriteArt
             cost[i] = -Cost(recipes[i]);
         }
         Array.Sort(cost, order);
-        var next = System.Collections.Concurrent.Partitioner.Create(order, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
-        // Canvases are handed from one picture to the next rather than made afresh for each.
-        var canvases = new System.Collections.Concurrent.ConcurrentBag<System.Numerics.Vector4[]>();
-        Parallel.ForEach(next, i => images[i] = SpriteRasterizer.Render(recipes[i], canvases));
-        return images.ToList();
+        return order;
     }
 
     // About how long a recipe takes to draw: pixels times samples times layers.
