@@ -14,13 +14,16 @@ namespace Ringfort.Benchmarks;
 /// the same frames: saves the window at a few frames as PNG (to compare the look of two builds with
 /// --compare), prints what the GPU was asked to do, and the drawing's cost per frame (the process's
 /// CPU time and the wall time over the drawn frames, simulation included). Under a virtual display:
-/// --wave-shots OUTDIR [WxH ...] [--frames N] [--shots F,F,...], or --wave-shots --compare DIR OTHERDIR.
+/// --wave-shots OUTDIR [WxH ...] [--frames N] [--shots F,F,...] [--through-target] (every frame drawn
+/// into the renderer's target and copied to the window, as before frames went straight into it), or
+/// --wave-shots --compare DIR OTHERDIR.
 /// WAVE_BLOCKS=1 also prints the cost and counts of every block of 60 frames; WAVE_AREAS=1 the
 /// pixels each sprite covered in the last shot's frame (and how much of its drawn part is clear).
 /// </summary>
 internal static class BusiestWaveShots
 {
     private static int[] Shots = { 1, 30, 120 };
+    private static bool ThroughTarget;
     private static readonly bool Blocks = Environment.GetEnvironmentVariable("WAVE_BLOCKS") == "1";
 
     public static int Run(string[] args)
@@ -31,6 +34,7 @@ internal static class BusiestWaveShots
         if (sizes.Count == 0) sizes = ["540x960", "1280x720"];
         int at = Array.IndexOf(args, "--frames");
         int frames = at >= 0 ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : 180;
+        ThroughTarget = args.Contains("--through-target");
         int shots = Array.IndexOf(args, "--shots");
         if (shots >= 0) Shots = args[shots + 1].Split(',').Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
         Directory.CreateDirectory(folder);
@@ -62,7 +66,7 @@ internal static class BusiestWaveShots
         RL.SetTargetFPS(0);
         var world = wave.World;
         world.Screen.SetWindowSize(w, h);
-        var renderer = new FrameRenderer(AppContext.BaseDirectory, m => Console.Error.WriteLine(m));
+        var renderer = new FrameRenderer(AppContext.BaseDirectory, m => Console.Error.WriteLine(m)) { ThroughTarget = ThroughTarget };
         var host = wave.Host;
         host.FrameSeconds = 1f / 60f;
         host.Drawer = renderer;

@@ -7,9 +7,11 @@ using BenchmarkDotNet.Jobs;
 namespace Ringfort.Benchmarks;
 
 /// <summary>
-/// Whole-process start of the game: from launch to the menu's first drawn frame (the process saves
-/// that frame and ends), with a fresh data folder (cold: nothing kept from a start before) and with
-/// one a start has filled (warm); and the content check. Needs a display (run under xvfb-run).
+/// Whole-process start of the game, with a fresh data folder (cold: nothing kept from a start
+/// before) and with one a start has filled (warm): from launch to the moment the menu's first frame
+/// is on the screen (the game says so on standard error when RINGFORT_MARK_FIRST_FRAME is set; the
+/// process is then left to save that frame and end, outside the measured time), and from launch to
+/// the process's end; and the content check. Needs a display (run under xvfb-run).
 /// Builds to compare side by side come from RINGFORT_GAMES ("name=path;name=path"); by default the
 /// Release build of the game in this repository.
 /// </summary>
@@ -29,6 +31,9 @@ public class StartBenchmark
                 .WithUnrollFactor(1));
     }
 
+    /// <summary>The line the game writes as its first frame is shown (Program.FirstFrameMark).</summary>
+    private const string Mark = "ringfort: first frame shown";
+
     /// <summary>The builds, by name.</summary>
     public static IEnumerable<string> Games() => Builds().Keys;
 
@@ -40,6 +45,7 @@ public class StartBenchmark
     private string _warm = "";
     private string _cold = "";
     private string _shot = "";
+    private Running? _running;
 
     [GlobalSetup]
     public void Setup()
@@ -47,41 +53,89 @@ public class StartBenchmark
         _exe = Builds()[Game];
         _warm = Directory.CreateTempSubdirectory("ringfort-start-warm").FullName;
         _shot = Path.Combine(_warm, "frame.png");
-        Launch(_warm); // fills the warm folder
+        Start(_warm).WaitForEnd(); // fills the warm folder
     }
 
-    [IterationSetup(Target = nameof(Cold))]
+    [IterationSetup(Targets = [nameof(Cold), nameof(ColdToEnd)])]
     public void FreshFolder() => _cold = Directory.CreateTempSubdirectory("ringfort-start-cold").FullName;
 
-    [IterationCleanup(Target = nameof(Cold))]
-    public void RemoveFolder() => Directory.Delete(_cold, recursive: true);
+    [IterationCleanup(Targets = [nameof(Cold), nameof(ColdToEnd)])]
+    public void RemoveFolder()
+    {
+        EndLaunch();
+        Directory.Delete(_cold, recursive: true);
+    }
+
+    [IterationCleanup(Targets = [nameof(Warm), nameof(WarmToEnd)])]
+    public void EndLaunch()
+    {
+        _running?.WaitForEnd();
+        _running = null;
+    }
 
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(_warm, recursive: true);
 
-    /// <summary>A first start: nothing kept.</summary>
+    /// <summary>A first start, to the menu's first frame.</summary>
     [Benchmark]
-    public void Cold() => Launch(_cold);
+    public void Cold() => (_running = Start(_cold)).WaitForFirstFrame();
 
-    /// <summary>A start after another.</summary>
+    /// <summary>A first start, to the process's end.</summary>
     [Benchmark]
-    public void Warm() => Launch(_warm);
+    public void ColdToEnd() => (_running = Start(_cold)).WaitForEnd();
+
+    /// <summary>A start after another, to the menu's first frame.</summary>
+    [Benchmark]
+    public void Warm() => (_running = Start(_warm)).WaitForFirstFrame();
+
+    /// <summary>A start after another, to the process's end.</summary>
+    [Benchmark]
+    public void WarmToEnd() => (_running = Start(_warm)).WaitForEnd();
 
     /// <summary>--check-content.</summary>
     [Benchmark]
-    public void CheckContent() => Run("--check-content");
+    public void CheckContent() => new Running(_exe, ["--check-content"]).WaitForEnd();
 
-    private void Launch(string dataFolder) => Run("--data-dir", dataFolder, "--window", "540x960", "--frames", "1", "--screenshot", _shot);
+    private Running Start(string dataFolder) => new(_exe, ["--data-dir", dataFolder, "--window", "540x960", "--frames", "1", "--screenshot", _shot]);
 
-    private void Run(params string[] args)
+    /// <summary>A launched game whose standard error is read as it comes, so the first-frame line is seen the moment it is written.</summary>
+    private sealed class Running
     {
-        var info = new ProcessStartInfo(_exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException($"{_exe} ended with {p.ExitCode}");
+        private readonly Process _process;
+        private readonly string _exe;
+        private readonly TaskCompletionSource _firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private readonly Task _output;
+        private readonly Task _errors;
+
+        public Running(string exe, string[] args)
+        {
+            _exe = exe;
+            var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in args) info.ArgumentList.Add(a);
+            info.Environment["RINGFORT_MARK_FIRST_FRAME"] = "1";
+            _process = Process.Start(info)!;
+            _output = _process.StandardOutput.ReadToEndAsync();
+            _errors = Task.Run(() =>
+            {
+                while (_process.StandardError.ReadLine() is { } line)
+                {
+                    if (line.StartsWith(Mark, StringComparison.Ordinal)) _firstFrame.TrySetResult();
+                }
+                _firstFrame.TrySetException(new InvalidOperationException($"{_exe} ended without showing its first frame"));
+            });
+        }
+
+        public void WaitForFirstFrame() => _firstFrame.Task.GetAwaiter().GetResult();
+
+        public void WaitForEnd()
+        {
+            _output.GetAwaiter().GetResult();
+            _errors.GetAwaiter().GetResult();
+            _process.WaitForExit();
+            int code = _process.ExitCode;
+            _process.Dispose();
+            if (code != 0) throw new InvalidOperationException($"{_exe} ended with {code}");
+        }
     }
 
     private static Dictionary<string, string> Builds()

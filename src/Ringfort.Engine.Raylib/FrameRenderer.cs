@@ -41,6 +41,9 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
     /// <summary>When set, <see cref="Tally"/> counts what each frame costs the GPU (for the benchmarks).</summary>
     internal bool Measure;
 
+    /// <summary>When set, every frame goes through the target (to compare with drawing straight into the window).</summary>
+    internal bool ThroughTarget;
+
     /// <summary>The last measured frame's counts (see <see cref="Measure"/>).</summary>
     internal FrameTally Tally;
 
@@ -224,21 +227,98 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
     {
         var list = world.Rendering.BuildFrame();
         SyncSprites(world.Rendering);
+        // PERF: a view shown 1:1 at a whole-pixel place is drawn straight into the window's frame:
+        // no target to copy over it, and the software renderer fills the window's own kind of frame
+        // faster than a render texture (0.84x CPU a frame in the busiest wave).
+        _inWindow = PlaceInWindow(world.Screen, list, out _viewX, out _viewY);
+        if (_inWindow)
+        {
+            RenderInWindow(list, world.Screen.WindowHeight);
+            return;
+        }
         EnsureTarget(list.TargetWidth, list.TargetHeight);
         Render(list);
     }
 
+    private bool _inWindow;
+    private bool _drawnInWindow;
+    private int _viewX, _viewY;
+
+    /// <summary>
+    /// When the frames go straight into the window (see <see cref="DrawFrame"/>): makes sure this
+    /// frame's view is there (drawing the last list again when no frame was drawn since the last
+    /// call) and returns true, the window's bars beside the view still to be drawn; false when frames
+    /// go through the target.
+    /// </summary>
+    public bool ShownInWindow(World world)
+    {
+        if (!_inWindow) return false;
+        var list = world.Rendering.DrawList;
+        if (!_drawnInWindow)
+        {
+            if (!PlaceInWindow(world.Screen, list, out _viewX, out _viewY)) return false;
+            RenderInWindow(list, world.Screen.WindowHeight);
+        }
+        _drawnInWindow = false;
+        return true;
+    }
+
+    // The view at a whole-pixel place of the window, of the list's size, wholly inside a window whose
+    // frame has as many pixels as the window (no display scaling).
+    private bool PlaceInWindow(ScreenInfo screen, DrawList list, out int x, out int y)
+    {
+        var view = screen.ViewInWindow;
+        x = (int)view.X;
+        y = (int)view.Y;
+        return x == view.X && y == view.Y && view.Width == list.TargetWidth && view.Height == list.TargetHeight
+            && x >= 0 && y >= 0 && x + list.TargetWidth <= screen.WindowWidth && y + list.TargetHeight <= screen.WindowHeight
+            && RL.GetRenderWidth() == screen.WindowWidth && RL.GetRenderHeight() == screen.WindowHeight
+            && !ThroughTarget;
+    }
+
+    private void RenderInWindow(DrawList list, int windowHeight)
+    {
+        _windowHeight = windowHeight;
+        Render(list, inWindow: true);
+        _drawnInWindow = true;
+    }
+
+    private int _windowHeight;
+
     /// <summary>Draws <paramref name="list"/> into the target.</summary>
-    public void Render(DrawList list)
+    public void Render(DrawList list) => Render(list, inWindow: false);
+
+    // Into the target, or into the window's frame at the view's place (_viewX, _viewY, rows down).
+    private void Render(DrawList list, bool inWindow)
     {
         if (Measure) Tally = default;
         var commands = list.Commands;
         // PERF: a clear costs the software renderer about as much as a copy of the target; under an
         // opaque picture over the whole target (the field's background) it would not show.
         bool covered = list.FirstCoversTarget;
-        RL.BeginTextureMode(_target);
+        int w = list.TargetWidth, h = list.TargetHeight;
+        if (inWindow)
+        {
+            // What BeginTextureMode does for a target, for the view's part of the window.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(_viewX, _windowHeight - _viewY - h, w, h);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.Ortho(0, w, h, 0, 0, 1);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+        }
+        else
+        {
+            RL.BeginTextureMode(_target);
+        }
         var bg = PackedColor.Premultiply(list.Background);
-        if (!covered) RL.ClearBackground(new RColor(bg.R, bg.G, bg.B, bg.A));
+        if (!covered)
+        {
+            if (inWindow) Scissor(0, 0, w, h);
+            RL.ClearBackground(new RColor(bg.R, bg.G, bg.B, bg.A));
+            if (inWindow) Rlgl.DisableScissorTest();
+        }
         TargetOpaque = covered || bg.A == 255; // premultiplied drawing over an opaque pixel leaves it opaque
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling(); // mirrored sprites turn their quads around
@@ -271,7 +351,9 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
                     if (c.HasClip)
                     {
                         var r = c.ClipRect;
-                        RL.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                        int cx = (int)MathF.Floor(r.X), cy = (int)MathF.Floor(r.Y), cw = (int)MathF.Ceiling(r.Width), ch = (int)MathF.Ceiling(r.Height);
+                        if (inWindow) Scissor(cx, cy, cw, ch);
+                        else RL.BeginScissorMode(cx, cy, cw, ch);
                         clipped = true;
                     }
                     else if (clipped)
@@ -287,6 +369,14 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
         if (clipped) RL.EndScissorMode();
         RL.EndBlendMode();
         RL.EndTextureMode();
+    }
+
+    // A scissor rectangle given in view pixels (rows down), in the window's frame (rows up).
+    private void Scissor(int x, int y, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(_viewX + x, _windowHeight - (_viewY + y + h), w, h);
     }
 
     private uint PageTexture(int page) => (uint)page < (uint)_pages.Length ? _pages[page].Id : 0;

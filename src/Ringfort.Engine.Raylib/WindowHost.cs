@@ -105,6 +105,7 @@ public static class WindowHost
             }
             world.Screen.SetWindowSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             world.Screen.SetFullscreen(fullscreen);
+            options.BeforeFirstFrame?.Invoke(world);
 
             var loop = new GameLoop(world) { Drawer = renderer };
 
@@ -183,21 +184,35 @@ public static class WindowHost
     }
 
     /// <summary>
-    /// Puts the frame drawn into the renderer's target on the window (between BeginDrawing and
-    /// EndDrawing): the backdrop and the field's shadow on the bars beside the view, then the view.
+    /// Puts the frame on the window (between BeginDrawing and EndDrawing): the backdrop and the
+    /// field's shadow on the bars beside the view, then the view from the renderer's target unless
+    /// the renderer drew it straight into the window.
     /// </summary>
     internal static void Present(World world, FrameRenderer renderer, int sw, int sh)
     {
+        // A view drawn straight into the window is there already: only the bars beside it are left.
+        bool inWindow = renderer.ShownInWindow(world);
         var view = world.Screen.ViewInWindow;
         var target = renderer.Target;
-        int x = (int)view.X, y = (int)view.Y, w = target.Texture.Width, h = target.Texture.Height;
-        bool copy = target.Texture.Id != 0 && renderer.TargetOpaque && x == view.X && y == view.Y && w == view.Width && h == view.Height;
+        int x = (int)view.X, y = (int)view.Y;
+        int w = inWindow ? (int)view.Width : target.Texture.Width, h = inWindow ? (int)view.Height : target.Texture.Height;
+        bool copy = inWindow || (target.Texture.Id != 0 && renderer.TargetOpaque && x == view.X && y == view.Y && w == view.Width && h == view.Height);
         var backdrop = world.Rendering.Backdrop;
         // PERF: the clear (a full-window pass) is left out when the view's copy and an opaque backdrop,
         // shown no smaller than it is, cover every pixel of the window.
         bool bars = view.Width < sw || view.Height < sh;
         bool covered = copy && (!bars || (backdrop != null && renderer.CoversWindow(backdrop, sw, sh)));
-        if (!covered) RL.ClearBackground(RColor.Black);
+        if (!covered && inWindow)
+        {
+            ClearIn(0, 0, x, sh);
+            ClearIn(x + w, 0, sw - x - w, sh);
+            ClearIn(x, 0, w, y);
+            ClearIn(x, y + h, w, sh - y - h);
+        }
+        else if (!covered)
+        {
+            RL.ClearBackground(RColor.Black);
+        }
         if (backdrop != null && bars)
         {
             float brightness = world.Rendering.BackdropBrightness;
@@ -216,7 +231,7 @@ public static class WindowHost
             }
             if (view.Width < sw) FrameRenderer.DrawFieldShadow((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height);
         }
-        if (target.Texture.Id == 0) return;
+        if (inWindow || target.Texture.Id == 0) return;
         if (copy)
         {
             // PERF: a view shown 1:1 is copied, not drawn as a filtered, blended quad (a full-window
@@ -235,6 +250,14 @@ public static class WindowHost
                 new Rectangle(view.X, view.Y, view.Width, view.Height), Vector2.Zero, 0f, RColor.White);
             RL.EndBlendMode();
         }
+    }
+
+    private static void ClearIn(int x, int y, int w, int h)
+    {
+        if (w <= 0 || h <= 0) return;
+        RL.BeginScissorMode(x, y, w, h);
+        RL.ClearBackground(RColor.Black);
+        RL.EndScissorMode();
     }
 
     private static void BackdropIn(FrameRenderer renderer, Sprite backdrop, int sw, int sh, float brightness, int x, int y, int w, int h)

@@ -60,6 +60,9 @@ public sealed class WindowOptions
     /// </summary>
     public Action? WhileLoading { get; set; }
 
+    /// <summary>Called on the window's thread with the world once it knows the window's size, before its first frame; null: nothing.</summary>
+    public Action<Ringfort.Engine.Core.World>? BeforeFirstFrame { get; set; }
+
     /// <summary>Called on the window's thread once the game's first frame is on the screen; null: nobody.</summary>
     public Action? FirstFrameShown { get; set; }
 

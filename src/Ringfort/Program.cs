@@ -33,6 +33,8 @@ public static class Program
             stdout.Write(CommandLine.Usage);
             return 0;
         }
+        bool window = !options.CheckContent && !options.Headless && options.IconFolder == null;
+        if (window) WindowEnvironment.Prepare();
 
         // The data folder comes first: a second copy of the game is turned away before it loads anything.
         // A headless run without --data-dir keeps its profile in a fresh folder of its own.
@@ -184,11 +186,26 @@ public static class Program
         // slowed by some tens of milliseconds; the menu shows long before a run needs it. A level
         // started at once waits for the compiling in its first frame, so it is not held then.
         var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        if (options.Level == null)
+        if (options.Level == null) CodeWarmup.HoldUntil(firstFrame.Task, TimeSpan.FromSeconds(2));
+        // A launcher timing the start (the start benchmark) asks for a line the moment the game's
+        // first frame after the splash is on the screen, and timestamps it as it arrives.
+        bool markFirstFrame = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(FirstFrameMarkVariable));
+        options.Window.FirstFrameShown = () =>
         {
-            CodeWarmup.HoldUntil(firstFrame.Task, TimeSpan.FromSeconds(2));
-            options.Window.FirstFrameShown = () => firstFrame.TrySetResult();
-        }
+            if (markFirstFrame)
+            {
+                stderr.WriteLine(FirstFrameMark);
+                stderr.Flush();
+            }
+            firstFrame.TrySetResult();
+        };
+
+        // PERF: the start-up scene's step (a log line, then the menu asked for) runs before the first
+        // frame, so the first frame shown is the menu's rather than the empty start-up scene's.
+        options.Window.BeforeFirstFrame = static world =>
+        {
+            if (world.Scenes.ActiveSceneIndex == GameApp.StartupScene) world.Tick(0f, 0f);
+        };
 
         World? MakeWorld()
         {
@@ -340,6 +357,12 @@ public static class Program
             Report = notes.Add,
         };
     }
+
+    /// <summary>When this environment variable is set (not empty), the window writes <see cref="FirstFrameMark"/> to standard error as the game's first frame is shown.</summary>
+    public const string FirstFrameMarkVariable = "RINGFORT_MARK_FIRST_FRAME";
+
+    /// <summary>The line written for <see cref="FirstFrameMarkVariable"/>.</summary>
+    public const string FirstFrameMark = "ringfort: first frame shown";
 
     /// <summary>The sprite drawn as the game's icon (window, release builds).</summary>
     public const string AppIconSprite = "app_icon";

@@ -64,8 +64,8 @@ internal sealed class GalleryProcess : IDisposable
         throw new FileNotFoundException("cannot find the repository root above " + AppContext.BaseDirectory);
     }
 
-    /// <summary>Starts <paramref name="program"/> with <paramref name="args"/> on <paramref name="display"/> (null: no display at all).</summary>
-    public static Process Start(string? display, IEnumerable<string> args, bool redirect = true, string program = Game)
+    /// <summary>Starts <paramref name="program"/> with <paramref name="args"/> (and <paramref name="environment"/> set) on <paramref name="display"/> (null: no display at all).</summary>
+    public static Process Start(string? display, IEnumerable<string> args, bool redirect = true, string program = Game, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -77,6 +77,7 @@ internal sealed class GalleryProcess : IDisposable
         foreach (var a in args) start.ArgumentList.Add(a);
         if (display == null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         return Process.Start(start)!;
     }
 

@@ -16,6 +16,7 @@ internal sealed partial class ContentLoader
 {
     private readonly NullabilityInfoContext _nullability = new();
     private readonly Dictionary<FieldInfo, FieldRules> _rules = new();
+    private readonly Dictionary<Type, FieldInfo[]> _ruledFields = new();
 
     private sealed record FieldRules(bool NullRefused, bool ItemNullRefused, RangeAttribute? Range, bool Required, int? MinLength)
     {
@@ -61,10 +62,9 @@ internal sealed partial class ContentLoader
     // The field rules of a filled object, at the member that breaks one, else at the object itself.
     private void CheckRules(object target, Type type, ContentNode node, JsonPath path, Scope scope)
     {
-        foreach (var field in FieldsOf(type).Values)
+        foreach (var field in RuledFields(type))
         {
             var rules = RulesOf(field);
-            if (!rules.Any) continue;
             var member = MemberFor(node, field.Name);
             var at = member != null ? path.Member(member.Name) : path;
             var where = member?.Value ?? node;
@@ -92,6 +92,19 @@ internal sealed partial class ContentLoader
             var member = name != null ? MemberFor(node, name) : null;
             Error(scope, member?.Value ?? node, member != null ? path.Member(member.Name) : path, result.ErrorMessage ?? "is not valid");
         }
+    }
+
+    // The fields of a type that carry a rule, in field order, found once per type.
+    private FieldInfo[] RuledFields(Type type)
+    {
+        if (_ruledFields.TryGetValue(type, out var ruled)) return ruled;
+        var list = new List<FieldInfo>();
+        foreach (var field in FieldsOf(type).Values)
+        {
+            if (RulesOf(field).Any) list.Add(field);
+        }
+        _ruledFields[type] = ruled = list.ToArray();
+        return ruled;
     }
 
     private static ContentMember? MemberFor(ContentNode node, string fieldName)

@@ -224,8 +224,8 @@ internal sealed partial class ContentLoader
     private bool ReadEnum(ContentNode node, Type type, JsonPath path, Scope scope, out object? value)
     {
         value = null;
-        bool flags = type.IsDefined(typeof(FlagsAttribute), false);
-        var names = NamesByValue(type);
+        if (!_enums.TryGetValue(type, out var known)) _enums[type] = known = (NamesByValue(type), type.IsDefined(typeof(FlagsAttribute), false));
+        var (names, flags) = known;
         if (node.Kind == ContentNodeKind.String)
         {
             var text = node.Text!;

@@ -54,6 +54,7 @@ internal sealed partial class ContentLoader
     private readonly Dictionary<Type, ValueKind> _kinds = new();
     private readonly Dictionary<Type, Dictionary<string, FieldInfo>> _fields = new();
     private readonly Dictionary<Type, IContentFormReader?> _formReaders = new();
+    private readonly Dictionary<Type, (string[] names, bool flags)> _enums = new();
 
     /// <summary>The largest content file read; the game's own are a few hundred kilobytes.</summary>
     public const long MaxFileBytes = 32L * 1024 * 1024;
@@ -72,8 +73,7 @@ internal sealed partial class ContentLoader
         if (!Directory.Exists(_root))
             throw new ContentException([new ContentError(Display(_root), 0, 0, "", "the content folder does not exist")]);
 
-        var definitions = ReadFiles(Path.Combine(_root, "definitions"), null);
-        var prefabs = ReadFiles(Path.Combine(_root, "prefabs"), _failedTemplates);
+        var (definitions, prefabs) = ReadFiles(Path.Combine(_root, "definitions"), Path.Combine(_root, "prefabs"));
 
         // Phase 1: create and register every record and template object.
         foreach (var (_, scope, node) in definitions) CreateFileRecords(node, scope);
@@ -92,15 +92,62 @@ internal sealed partial class ContentLoader
 
     // ---- files ----
 
-    /// <summary>Reads and parses every .json file under <paramref name="folder"/>; the names of unreadable ones go to <paramref name="failed"/>.</summary>
-    private List<(string relative, Scope scope, ContentNode node)> ReadFiles(string folder, HashSet<string>? failed)
+    private readonly record struct FileRead(Scope Scope, ContentNode? Node, List<ContentJson.Problem> Problems, string? Failure);
+
+    /// <summary>
+    /// Reads and parses every .json file under the definitions and the prefabs folder; the names of
+    /// unreadable templates go to the failed templates.
+    /// </summary>
+    private (List<(string relative, Scope scope, ContentNode node)> definitions, List<(string relative, Scope scope, ContentNode node)> prefabs) ReadFiles(string definitionsFolder, string prefabsFolder)
     {
-        var result = new List<(string, Scope, ContentNode)>();
-        if (!Directory.Exists(folder)) return result;
+        var definitionFiles = ListFiles(definitionsFolder, out var definitionWalk);
+        var prefabFiles = ListFiles(prefabsFolder, out var prefabWalk);
+        var all = new List<(string relative, string full)>(definitionFiles.Count + prefabFiles.Count);
+        all.AddRange(definitionFiles);
+        all.AddRange(prefabFiles);
+
+        // PERF: the files of both folders are read and parsed over the cores, the largest first (the
+        // level list alone is a third of the content); what they hold and what is wrong with them is
+        // then taken in file order, as if they had been read one after another.
+        var read = new FileRead[all.Count];
+        var order = new int[all.Count];
+        var sizes = new long[all.Count];
+        for (int i = 0; i < all.Count; i++)
+        {
+            try { sizes[i] = new FileInfo(all[i].full).Length; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            // Insertion by size, largest first (a few dozen files).
+            int at = i;
+            for (; at > 0 && sizes[order[at - 1]] < sizes[i]; at--) order[at] = order[at - 1];
+            order[at] = i;
+        }
+        int next = -1;
+        void Work()
+        {
+            for (int k = Interlocked.Increment(ref next); k < order.Length; k = Interlocked.Increment(ref next)) read[order[k]] = ReadFile(all[order[k]].relative, all[order[k]].full);
+        }
+        // Tasks pulling the next file rather than Parallel.For, whose first use cost about 20 ms.
+        var helpers = new Task[Math.Clamp(Math.Min(Environment.ProcessorCount, all.Count) - 1, 0, 7)];
+        for (int h = 0; h < helpers.Length; h++) helpers[h] = Task.Run(Work);
+        Work();
+        foreach (var helper in helpers) helper.Wait();
+
+        foreach (var (dir, why) in definitionWalk) Error(new Scope(Display(dir)), 0, 0, null, why);
+        var definitions = Take(read, 0, definitionFiles, null);
+        foreach (var (dir, why) in prefabWalk) Error(new Scope(Display(dir)), 0, 0, null, why);
+        var prefabs = Take(read, definitionFiles.Count, prefabFiles, _failedTemplates);
+        return (definitions, prefabs);
+    }
+
+    /// <summary>The .json files under <paramref name="folder"/> in a fixed order, with the folders that could not be walked.</summary>
+    private List<(string relative, string full)> ListFiles(string folder, out List<(string dir, string why)> unwalked)
+    {
         var files = new List<(string relative, string full)>();
+        var problems = new List<(string dir, string why)>();
+        unwalked = problems;
+        if (!Directory.Exists(folder)) return files;
         // Linked folders are not walked: one leading to a folder above would make the walk endless.
-        var found = ScopedFile.Files(_root, folder, "*", recursive: true,
-            (dir, why) => Error(new Scope(Display(dir)), 0, 0, null, why));
+        var found = ScopedFile.Files(_root, folder, "*", recursive: true, (dir, why) => problems.Add((dir, why)));
         foreach (var full in found)
         {
             if (!string.Equals(Path.GetExtension(full), ".json", StringComparison.OrdinalIgnoreCase)) continue;
@@ -108,32 +155,35 @@ internal sealed partial class ContentLoader
         }
         // A fixed order, so load order (and All<T>) does not depend on the file system.
         files.Sort(static (a, b) => string.CompareOrdinal(a.relative, b.relative));
+        return files;
+    }
 
-        // PERF: the files are read and parsed over the cores; what they hold and what is wrong with
-        // them is then taken in file order, as if they had been read one after another.
-        var read = new (Scope scope, ContentNode? node, List<ContentJson.Problem> problems, string? failure)[files.Count];
-        Parallel.For(0, files.Count, i =>
+    private FileRead ReadFile(string relative, string full)
+    {
+        var scope = new Scope(Display(full))
         {
-            var (relative, full) = files[i];
-            var scope = new Scope(Display(full))
-            {
-                TemplateName = relative[..^Path.GetExtension(relative).Length],
-            };
-            var problems = new List<ContentJson.Problem>();
-            try
-            {
-                // Only regular files inside the content folder, and none larger than a content file can sensibly be.
-                var bytes = ScopedFile.ReadAllBytes(full, _root, MaxFileBytes);
-                read[i] = (scope, ContentJson.Parse(bytes, problems), problems, null);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                read[i] = (scope, null, problems, "could not read the file: " + e.Message);
-            }
-        });
+            TemplateName = relative[..^Path.GetExtension(relative).Length],
+        };
+        var problems = new List<ContentJson.Problem>();
+        try
+        {
+            // Only regular files inside the content folder, and none larger than a content file can sensibly be.
+            var bytes = ScopedFile.ReadAllBytes(full, _root, MaxFileBytes);
+            return new FileRead(scope, ContentJson.Parse(bytes, problems), problems, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new FileRead(scope, null, problems, "could not read the file: " + e.Message);
+        }
+    }
+
+    // What the files read hold, in file order, with their problems reported; the names of unreadable ones go to failed.
+    private List<(string relative, Scope scope, ContentNode node)> Take(FileRead[] read, int first, List<(string relative, string full)> files, HashSet<string>? failed)
+    {
+        var result = new List<(string, Scope, ContentNode)>();
         for (int i = 0; i < files.Count; i++)
         {
-            var (scope, node, problems, failure) = read[i];
+            var (scope, node, problems, failure) = read[first + i];
             if (failure != null)
             {
                 Error(scope, 0, 0, null, failure);

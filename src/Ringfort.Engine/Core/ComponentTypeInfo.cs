@@ -32,9 +32,11 @@ internal static class ComponentTypeInfo
     {
         var result = Callbacks.None;
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        // PERF: the methods are listed once per type, not once per moment.
+        var methods = type.GetMethods(flags);
         foreach (var (name, flag) in Moments)
         {
-            foreach (var method in type.GetMethods(flags))
+            foreach (var method in methods)
             {
                 if (method.Name != name || !method.IsVirtual) continue;
                 if (method.GetBaseDefinition().DeclaringType != typeof(Component)) continue;

@@ -86,18 +86,29 @@ public sealed class DataFolderLock : IDisposable
         File.Delete(path);
     }
 
+    // Unbuffered: a note that fails to be written (a full disk) is not written again when the lock closes.
+    // FileShare.None takes an exclusive lock on the file (flock on Unix), refused while another process holds it.
+    private static FileStream OpenExisting(string path) => new(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+
     private static FileStream Open(string path)
     {
         FileStream stream;
-        try
+        // PERF: a lock file left by an earlier start (the usual case) is opened at once, without the
+        // failed creation's exception first (several milliseconds: the process's first exception).
+        if (File.Exists(path))
         {
-            // Unbuffered: a note that fails to be written (a full disk) is not written again when the lock closes.
-            stream = new FileStream(path, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+            stream = OpenExisting(path);
         }
-        catch (IOException) when (File.Exists(path))
+        else
         {
-            // FileShare.None takes an exclusive lock on the file (flock on Unix), refused while another process holds it.
-            stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+            try
+            {
+                stream = new FileStream(path, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+            }
+            catch (IOException) when (File.Exists(path))
+            {
+                stream = OpenExisting(path);
+            }
         }
         try
         {
