@@ -13,7 +13,8 @@ namespace Ringfort.Benchmarks;
 /// process is then left to save that frame and end, outside the measured time), and from launch to
 /// the process's end; and the content check. Needs a display (run under xvfb-run).
 /// Builds to compare side by side come from RINGFORT_GAMES ("name=path;name=path"); by default the
-/// Release build of the game in this repository.
+/// Release build of the game in this repository. "name=path@2" saves (and its first-frame line
+/// marks) the second frame instead, for a build that showed an empty start-up frame before its menu.
 /// </summary>
 [Config(typeof(Config))]
 [MedianColumn]
@@ -42,6 +43,7 @@ public class StartBenchmark
     public string Game = "branch";
 
     private string _exe = "";
+    private string _frames = "1";
     private string _warm = "";
     private string _cold = "";
     private string _shot = "";
@@ -51,6 +53,12 @@ public class StartBenchmark
     public void Setup()
     {
         _exe = Builds()[Game];
+        int at = _exe.LastIndexOf('@');
+        if (at > 0 && int.TryParse(_exe.AsSpan(at + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out _))
+        {
+            _frames = _exe[(at + 1)..];
+            _exe = _exe[..at];
+        }
         _warm = Directory.CreateTempSubdirectory("ringfort-start-warm").FullName;
         _shot = Path.Combine(_warm, "frame.png");
         Start(_warm).WaitForEnd(); // fills the warm folder
@@ -96,7 +104,7 @@ public class StartBenchmark
     [Benchmark]
     public void CheckContent() => new Running(_exe, ["--check-content"]).WaitForEnd();
 
-    private Running Start(string dataFolder) => new(_exe, ["--data-dir", dataFolder, "--window", "540x960", "--frames", "1", "--screenshot", _shot]);
+    private Running Start(string dataFolder) => new(_exe, ["--data-dir", dataFolder, "--window", "540x960", "--frames", _frames, "--screenshot", _shot]);
 
     /// <summary>A launched game whose standard error is read as it comes, so the first-frame line is seen the moment it is written.</summary>
     private sealed class Running
@@ -106,6 +114,7 @@ public class StartBenchmark
         private readonly TaskCompletionSource _firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private readonly Task _output;
         private readonly Task _errors;
+        private bool _ended;
 
         public Running(string exe, string[] args)
         {
@@ -127,8 +136,11 @@ public class StartBenchmark
 
         public void WaitForFirstFrame() => _firstFrame.Task.GetAwaiter().GetResult();
 
+        /// <summary>Waits for the process's end (once; later calls return at once) and checks its exit code.</summary>
         public void WaitForEnd()
         {
+            if (_ended) return;
+            _ended = true;
             _output.GetAwaiter().GetResult();
             _errors.GetAwaiter().GetResult();
             _process.WaitForExit();
