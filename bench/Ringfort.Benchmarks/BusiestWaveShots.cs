@@ -15,7 +15,8 @@ namespace Ringfort.Benchmarks;
 /// --compare), prints what the GPU was asked to do, and the drawing's cost per frame (the process's
 /// CPU time and the wall time over the drawn frames, simulation included). Under a virtual display:
 /// --wave-shots OUTDIR [WxH ...] [--frames N] [--shots F,F,...] [--through-target] (every frame drawn
-/// into the renderer's target and copied to the window, as before frames went straight into it), or
+/// into the renderer's target and copied to the window, as before frames went straight into it)
+/// [--ui-scale 100|125|150] [--no-numbers] (damage numbers off: plain text compared alone), or
 /// --wave-shots --compare DIR OTHERDIR.
 /// WAVE_BLOCKS=1 also prints the cost and counts of every block of 60 frames; WAVE_AREAS=1 the
 /// pixels each sprite covered in the last shot's frame (and how much of its drawn part is clear).
@@ -36,6 +37,7 @@ internal static class BusiestWaveShots
         int frames = at >= 0 ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : 180;
         ThroughTarget = args.Contains("--through-target");
         int shots = Array.IndexOf(args, "--shots");
+        int ui = Array.IndexOf(args, "--ui-scale");
         if (shots >= 0) Shots = args[shots + 1].Split(',').Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
         Directory.CreateDirectory(folder);
         foreach (var size in sizes)
@@ -43,6 +45,13 @@ internal static class BusiestWaveShots
             var shipped = ShippedContent.Load(null); // the crowd holder changes its wave plan
             if (!WindowOptions.TryParseSize(size, out int w, out int h)) return 2;
             var wave = BusiestWave.Build(shipped);
+            // The interface size the player's option sets (the game's option keeper is not in this world).
+            if (ui >= 0) wave.World.Ui.UiScale = int.Parse(args[ui + 1], CultureInfo.InvariantCulture) / 100f;
+            if (args.Contains("--no-numbers"))
+            {
+                wave.World.Prefs.SetInt(GameOptions.DamageNumbersKey, 0);
+                GameOptions.Reload();
+            }
             var crowd = wave.World.CreateObject("CrowdHolder").AddComponent<BusiestWaveCrowd>();
             crowd.Peak = wave.Live;
             int code = Draw(wave, folder, size, w, h, frames);
