@@ -77,10 +77,22 @@ public static class SpriteCache
             }
         }
 
-        var recipes = loader.LoadDirectory(spriteFolder, displayRoot);
+        SpriteArt.PrepareInBackground();
+        // PERF: the first files' pictures are drawn while the later files are read.
+        var drawing = new SpriteDrawing();
+        List<SpriteRecipe> recipes;
+        try
+        {
+            recipes = loader.LoadDirectory(spriteFolder, displayRoot, drawing.Add);
+        }
+        catch
+        {
+            drawing.Abandon();
+            throw;
+        }
         var library = SpriteLibrary.Place(recipes);
         placed?.Invoke(library);
-        library.Paint(SpriteArt.Build(recipes));
+        library.Paint(drawing.Finish());
         var used = loader.FontsRead.ToArray();
         var key = Key(spriteFolder, used, loader);
         if (key != null) saving = CacheFile.WriteInBackground(path, key, Manifest(used), () => Payload(library));

@@ -62,11 +62,11 @@ public static class SpriteRasterizer
         float halfW = w * 0.5f, halfH = h * 0.5f;
         float sub = 1f / ss;
 
-        // PERF: per-layer loop over only the pixels the layer can touch; big layers (backgrounds) are
-        // split into rows drawn in parallel, which gives the same bytes because every pixel is
-        // independent. The hot methods skip the slow first compilation tier, because the whole art
-        // set is drawn once at start-up.
-        if ((long)(x1 - x0) * (y1 - y0) >= 64 * 1024)
+        // PERF: per-layer loop over only the pixels the layer can touch; big layers (backgrounds, and
+        // supersampled ones counted by their samples) are split into rows drawn in parallel, which
+        // gives the same bytes because every pixel is independent. The hot methods skip the slow
+        // first compilation tier, because the whole art set is drawn once at start-up.
+        if ((long)(x1 - x0) * (y1 - y0) * ss * ss >= 64 * 1024)
             Parallel.For(y0, y1, py => DrawRow(canvas, w, halfW, halfH, ss, sub, layer, ctx, py, x0, x1));
         else
             for (int py = y0; py < y1; py++) DrawRow(canvas, w, halfW, halfH, ss, sub, layer, ctx, py, x0, x1);

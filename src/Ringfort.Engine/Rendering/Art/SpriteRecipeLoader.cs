@@ -38,8 +38,9 @@ public sealed class SpriteRecipeLoader
     /// <summary>
     /// Every recipe of every *.json file in <paramref name="directory"/> (sorted by file name, so the
     /// order is the same on every machine). File names in messages are relative to <paramref name="displayRoot"/>.
+    /// <paramref name="fileRead"/> gets each file's recipes as soon as that file is read and checked.
     /// </summary>
-    public List<SpriteRecipe> LoadDirectory(string directory, string? displayRoot = null)
+    public List<SpriteRecipe> LoadDirectory(string directory, string? displayRoot = null, Action<IReadOnlyList<SpriteRecipe>>? fileRead = null)
     {
         var all = new List<SpriteRecipe>();
         var seen = new Dictionary<string, (SpriteRecipe recipe, RecipeNode node)>(StringComparer.Ordinal);
@@ -49,6 +50,7 @@ public sealed class SpriteRecipeLoader
         {
             string display = DisplayName(file, displayRoot);
             var root = RecipeJson.ReadFile(file, display, directory, MaxFileBytes);
+            int firstOfFile = all.Count;
             foreach (var (recipe, node) in Parse(root))
             {
                 if (seen.TryGetValue(recipe.Name, out var first))
@@ -63,6 +65,7 @@ public sealed class SpriteRecipeLoader
                 if (drawn > MaxTotalDrawnPixels)
                     throw node.Error($"the sprites up to '{recipe.Name}' are drawn at {drawn:N0} pixels with their supersampling; all together at most {MaxTotalDrawnPixels:N0}");
             }
+            fileRead?.Invoke(all.GetRange(firstOfFile, all.Count - firstOfFile));
         }
         return all;
     }

@@ -84,6 +84,26 @@ public class SpriteCacheTests
     }
 
     [Fact]
+    public void A_first_start_draws_while_it_reads_the_same_pages_as_drawing_after_reading_and_a_bad_later_file_stops_it_with_the_readers_message()
+    {
+        using var copy = new ContentCopy();
+        var drawn = copy.Load(new List<string>());
+        var recipes = copy.Loader().LoadDirectory(copy.Sprites, copy.Root);
+        var expected = SpriteLibrary.Place(recipes);
+        expected.Paint(SpriteArt.Build(recipes));
+        AssertSame(expected, drawn);
+
+        // The last file goes bad after the first ones are being drawn: the reader's own error, and nothing kept.
+        Directory.Delete(copy.Cache, recursive: true);
+        var last = Directory.GetFiles(copy.Sprites, "*.json").Order(StringComparer.Ordinal).Last();
+        File.WriteAllText(last, File.ReadAllText(last).Replace("\"layers\"", "\"layerz\"", StringComparison.Ordinal));
+        var alone = Assert.Throws<RecipeException>(() => copy.Loader().LoadDirectory(copy.Sprites, copy.Root));
+        var started = Assert.Throws<RecipeException>(() => copy.Load(new List<string>()));
+        Assert.Equal(alone.Message, started.Message);
+        Assert.False(File.Exists(Path.Combine(copy.Cache, SpriteCache.FileName)));
+    }
+
+    [Fact]
     public void An_outline_places_every_shipped_sprite_as_the_drawn_library_does_and_painting_a_placed_one_draws_the_same_pages()
     {
         var recipes = new SpriteRecipeLoader(Shipped, AppContext.BaseDirectory).LoadDirectory(Path.Combine(Shipped, "sprites"));
