@@ -22,6 +22,13 @@ public static class WindowHost
     /// <summary>Exit code when no window can be opened.</summary>
     public const int NoDisplayExitCode = 3;
 
+    /// <summary>The size the window opens at with <paramref name="options"/> (before any change to fit the monitor), and whether it opens full screen.</summary>
+    public static (int Width, int Height, bool Fullscreen) OpeningPlacement(WindowOptions options, PreferenceStore prefs)
+    {
+        var placement = WindowPlacement.Resolve(options, prefs);
+        return (placement.Width, placement.Height, placement.Fullscreen);
+    }
+
     /// <summary>
     /// Opens the window and runs <paramref name="world"/> until the window is closed (or the screenshot
     /// or frame limit of <paramref name="options"/> is reached). Returns the process exit code: 0 for a

@@ -6,6 +6,7 @@ using Ringfort.Engine.Logging;
 using Ringfort.Engine.Raylib;
 using Ringfort.Engine.Raylib.Audio;
 using Ringfort.Engine.Rendering.Art;
+using Ringfort.Engine.Rendering.Text;
 using Ringfort.Engine.Storage;
 using Ringfort.Scenes;
 
@@ -177,11 +178,11 @@ public static class Program
         var prefs = PreferenceStore.Open(Path.Combine(dataFolder, "prefs.json"), log);
         options.Window.CacheNote = log.Write;
         RaylibLog.Attach(log);
-        RaylibAudioBackend? audio = null;
+        // PERF: the sound device opens while the splash waits for the records, on the window's thread,
+        // unless the world's making (on a worker) needs it first.
+        var audio = new Lazy<RaylibAudioBackend>(() => new RaylibAudioBackend(log), LazyThreadSafetyMode.ExecutionAndPublication);
         int failure = 0;
-        // PERF: the sound device opens on the window's thread while the splash waits for the records,
-        // rather than after them.
-        options.Window.WhileLoading = () => audio ??= new RaylibAudioBackend(log);
+        options.Window.WhileLoading = () => _ = audio.Value;
         // PERF: the background compiling of the game's code waits for the menu's first frame, which it
         // slowed by some tens of milliseconds; the menu shows long before a run needs it. A level
         // started at once waits for the compiling in its first frame, so it is not held then.
@@ -202,12 +203,23 @@ public static class Program
 
         // PERF: the start-up scene's step (a log line, then the menu asked for) runs before the first
         // frame, so the first frame shown is the menu's rather than the empty start-up scene's.
-        options.Window.BeforeFirstFrame = static world =>
-        {
-            if (world.Scenes.ActiveSceneIndex == GameApp.StartupScene) world.Tick(0f, 0f);
-        };
+        options.Window.BeforeFirstFrame = StartUpStep;
+
+        // The size the window opens at (the window's own rule), which the menu is laid out for as it is made.
+        var placement = WindowHost.OpeningPlacement(options.Window, prefs);
+        // Set when the window has ended: a world not made by then is not made at all.
+        var making = new object();
+        bool ended = false;
 
         World? MakeWorld()
+        {
+            lock (making)
+            {
+                return ended ? null : MakeWorldNow();
+            }
+        }
+
+        World? MakeWorldNow()
         {
             GameContent content;
             try
@@ -241,8 +253,7 @@ public static class Program
                 failure = 2;
                 return null;
             }
-            audio ??= new RaylibAudioBackend(log);
-            var world = MakeGameWorld(options, dataFolder, content, log, prefs, stderr, audio, out var error);
+            var world = MakeGameWorld(options, dataFolder, content, log, prefs, stderr, audio.Value, out var error);
             if (world == null)
             {
                 stderr.WriteLine($"error: {error}");
@@ -250,24 +261,45 @@ public static class Program
                 return null;
             }
             options.Window.Icon = IconImage.FromSprite(content.Sprites, AppIconSprite);
+            // PERF: the text metrics and the start-up step (which builds the menu) come here, laid
+            // out for the window's size, rather than on the window's thread after the splash. A
+            // window opening full screen has another size: it is laid out there.
+            if (!placement.Fullscreen)
+            {
+                try { world.Rendering.Fonts = FontSet.Load(options.Window.AssetRoot); }
+                catch (InvalidDataException e) { stderr.WriteLine(e.Message + " Text is laid out with approximate widths."); }
+                world.Screen.SetWindowSize(placement.Width, placement.Height);
+                StartUpStep(world);
+            }
             return world;
         }
+
+        // PERF: the world is made on a worker as soon as the content is loaded, while the window's
+        // thread may still be putting the sprites up; the splash lasts until it is made.
+        var made = loading.ContinueWith(_ => MakeWorld(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
         int code;
         try
         {
-            code = WindowHost.Run(prefs, options.Window, loading, MakeWorld, stderr.WriteLine);
+            code = WindowHost.Run(prefs, options.Window, made, () => made.GetAwaiter().GetResult(), stderr.WriteLine);
         }
         finally
         {
             firstFrame.TrySetResult();
-            audio?.Dispose();
+            lock (making) ended = true;
+            if (audio.IsValueCreated) audio.Value.Dispose();
         }
         Ringfort.Game.Scripts.ProfileManager.Flush();
         prefs.Flush();
         // A first start that ends at once still keeps what it drew for the next.
         CacheFile.WaitForWrites(TimeSpan.FromSeconds(10));
         return failure != 0 ? failure : code;
+    }
+
+    // The start-up scene's step, when it is the scene loaded: a log line, then the menu asked for and built.
+    private static void StartUpStep(World world)
+    {
+        if (world.Scenes.ActiveSceneIndex == GameApp.StartupScene) world.Tick(0f, 0f);
     }
 
     /// <summary>The world of a game in the window, started at the start-up scene or at --level; null with the reason when the level cannot start.</summary>

@@ -56,6 +56,12 @@ public sealed class DiagnosticLog
 
     private void Write(string line, bool problem)
     {
+        // Lines may come from more than one thread at a time (the window's and a worker making the world).
+        lock (_sinks) WriteLocked(line, problem);
+    }
+
+    private void WriteLocked(string line, bool problem)
+    {
         _memory?.Add(line);
         if (problem) Problems++;
         List<TextWriter>? failed = null;
