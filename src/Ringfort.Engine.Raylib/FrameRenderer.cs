@@ -527,7 +527,8 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
 
     /// <summary>
     /// A text with its outline and shadow, one quad per glyph in the one-pass program: the quad is
-    /// the glyph's box grown to hold its four outline copies and its shadow copy.
+    /// the glyph's ink grown just enough to hold its four outline copies and its shadow copy (see
+    /// <see cref="Reach"/>).
     /// </summary>
     private void DrawOutlined(in DrawCommand c)
     {
@@ -555,13 +556,11 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
                 float s = g.Height / SdfFont.BaseSize;
                 int grid = ShaderSources.SdfGrid(texelsPerPixel / s);
                 BeginOutlined(grid, colors with { Style = new Vector4(w / s, offset.X / s, offset.Y / s, face * BoldRects) });
+                if (!Reach(font.Ink[index], rec, texelsPerPixel / s, grid, w / s, offset / s, out var t0, out var t1)) continue;
                 float x0 = g.X + ox * s, y0 = g.Y + oy * s;
-                float x1 = x0 + rec.Width * s, y1 = y0 + rec.Height * s;
-                // The boxes of the four copies moved (+-w, +-w) and of the shadow's copy.
-                float gx0 = Math.Min(x0 - w, x0 + offset.X), gx1 = Math.Max(x1 + w, x1 + offset.X);
-                float gy0 = Math.Min(y0 - w, y0 + offset.Y), gy1 = Math.Max(y1 + w, y1 + offset.Y);
-                var uv0 = new Vector2((rec.X + (gx0 - x0) / s) / tw, (rec.Y + (gy0 - y0) / s) / th);
-                var uv1 = new Vector2((rec.X + rec.Width + (gx1 - x1) / s) / tw, (rec.Y + rec.Height + (gy1 - y1) / s) / th);
+                float gx0 = x0 + t0.X * s, gx1 = x0 + t1.X * s, gy0 = y0 + t0.Y * s, gy1 = y0 + t1.Y * s;
+                var uv0 = new Vector2((rec.X + t0.X) / tw, (rec.Y + t0.Y) / th);
+                var uv1 = new Vector2((rec.X + t1.X) / tw, (rec.Y + t1.Y) / th);
                 var p0 = Vector2.Transform(new Vector2(gx0, gy0), m);
                 var p1 = Vector2.Transform(new Vector2(gx0, gy1), m);
                 var p2 = Vector2.Transform(new Vector2(gx1, gy1), m);
@@ -570,6 +569,40 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
                 GlyphQuad(font.Texture.Id, p0, p1, p2, p3, uv0, uv1, c.Color, alphas | (index << 16));
             }
         }
+    }
+
+    /// <summary>
+    /// The box (in texels from the glyph's atlas box's top-left) of the pixel centres the one-pass
+    /// program can draw anything at: the glyph's ink with the fill's reach (its sample grid and soft
+    /// edge), moved by the outline copies' <paramref name="outline"/> and the shadow's
+    /// <paramref name="shadow"/> texels with a tap's soft edge, half a texel to spare, and never
+    /// beyond the boxes of the copies themselves. False when the glyph has no ink.
+    /// </summary>
+    internal static bool Reach(Vector4 ink, Rectangle rec, float span, int grid, float outline, Vector2 shadow, out Vector2 min, out Vector2 max)
+    {
+        min = max = default;
+        if (ink.Z < ink.X) return false;
+        float fill = span * (0.5f / grid + 0.7072f) + 0.5f;
+        float tap = Math.Min(span, 3.5f) * 0.5f + 0.5f;
+        var inkMin = new Vector2(ink.X, ink.Y);
+        var inkMax = new Vector2(ink.Z, ink.W);
+        min = inkMin - new Vector2(fill);
+        max = inkMax + new Vector2(fill);
+        if (outline > 0f)
+        {
+            min = Vector2.Min(min, inkMin - new Vector2(outline + tap));
+            max = Vector2.Max(max, inkMax + new Vector2(outline + tap));
+        }
+        if (shadow != Vector2.Zero)
+        {
+            min = Vector2.Min(min, inkMin + shadow - new Vector2(tap));
+            max = Vector2.Max(max, inkMax + shadow + new Vector2(tap));
+        }
+        // The copies' own boxes: the atlas box moved (+-outline, +-outline) and by the shadow.
+        var size = new Vector2(rec.Width, rec.Height);
+        min = Vector2.Max(min, Vector2.Min(new Vector2(-outline), shadow));
+        max = Vector2.Min(max, Vector2.Max(size + new Vector2(outline), size + shadow));
+        return max.X > min.X && max.Y > min.Y;
     }
 
     // A quad of the one-pass glyph program, which reads its glyph's alphas and atlas box from the

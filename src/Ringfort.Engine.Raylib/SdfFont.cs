@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -38,6 +39,44 @@ internal sealed unsafe class SdfFont : IDisposable
 
     /// <summary>Every glyph's box in the atlas, in texels (the index <see cref="TryGet(int, out int, out Rectangle, out float, out float)"/> gives).</summary>
     public ReadOnlySpan<Rectangle> Recs => _data.Recs;
+
+    private Vector4[]? _ink;
+
+    /// <summary>
+    /// Per glyph, the part of its box that can be inside the glyph, in texels from the box's
+    /// top-left (x0, y0, x1, y1): the texels whose distance is positive, and one more texel each
+    /// side, where the field filtered between them can still be; empty (x1 &lt; x0) for none.
+    /// </summary>
+    public ReadOnlySpan<Vector4> Ink => _ink ??= MeasureInk(_data);
+
+    private static Vector4[] MeasureInk(SdfFontData data)
+    {
+        var (step, at) = (PixelFormat)data.Format switch
+        {
+            PixelFormat.UncompressedGrayAlpha => (2, 1),
+            PixelFormat.UncompressedR8G8B8A8 => (4, 3),
+            _ => (1, 0),
+        };
+        var pixels = data.Pixels;
+        var ink = new Vector4[data.Recs.Length];
+        for (int g = 0; g < ink.Length; g++)
+        {
+            var r = data.Recs[g];
+            int rx = (int)r.X, ry = (int)r.Y, w = (int)r.Width, h = (int)r.Height;
+            int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+            for (int y = 0; y < h; y++)
+            {
+                int row = ((ry + y) * data.Width + rx) * step + at;
+                for (int x = 0; x < w; x++)
+                {
+                    if (pixels[row + x * step] <= 128) continue;
+                    (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x), Math.Max(y1, y));
+                }
+            }
+            ink[g] = x1 < 0 ? new Vector4(0, 0, -1, -1) : new Vector4(x0 - 0.5f, y0 - 0.5f, x1 + 1.5f, y1 + 1.5f);
+        }
+        return ink;
+    }
 
     /// <summary>Rasterises (or reads from the cache) a TrueType file and uploads it; null (with a message) when it cannot.</summary>
     public static SdfFont? Load(string path, Action<string> report, string? cacheFolder = null)

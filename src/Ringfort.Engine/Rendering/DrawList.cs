@@ -219,12 +219,13 @@ public sealed class DrawList
         var ex = p3 - p0; // target pixels along the picture's width
         var ey = p1 - p0; // and down its height
         // Trilinear filtering blends the two copies around log2(rho) (a quarter of a level more for the
-        // GPU's rounding); a texel of copy L covers 2^L texels and a sample reaches its neighbour too.
+        // GPU's rounding); a texel of copy L covers 2^L texels and a sample reads the two nearest, so
+        // it reaches 1.5 texels of copy L from where it falls (half a texel more for rounding).
         int level = rho <= 1f ? 0 : (int)MathF.Ceiling(MathF.Log2(rho) + 0.25f);
-        float margin = MathF.Pow(2f, Math.Min(level, 24) + 1);
+        float margin = 1.5f * MathF.Pow(2f, Math.Min(level, 24)) + 0.5f;
         float x0 = MathF.Max(0f, content.X - margin), x1 = MathF.Min(w, content.XMax + margin);
         float y0 = MathF.Max(0f, content.Y - margin), y1 = MathF.Min(h, content.YMax + margin);
-        if ((x1 - x0) * (y1 - y0) > 0.9f * w * h) return true; // too little to gain
+        if ((x1 - x0) * (y1 - y0) > 0.97f * w * h) return true; // too little to gain
         float s0 = x0 / w, s1 = x1 / w, t0 = y0 / h, t1 = y1 / h;
         var origin = p0;
         p0 = origin + s0 * ex + t0 * ey;

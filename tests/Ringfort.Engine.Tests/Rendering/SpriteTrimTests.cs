@@ -8,14 +8,15 @@ namespace Ringfort.Engine.Tests.Rendering;
 /// <summary>Sprites drawn as only their visible part: what is known of each picture and what the quad keeps.</summary>
 public class SpriteTrimTests
 {
-    // A 64x48 picture, clear but for a 10x6 block at (20, 30) and one pixel of additive glow (colour
-    // without alpha) at (41, 9): lopsided, so a flip or a wrong corner shows.
+    // A 64x48 picture, clear but for a 10x6 block at (21, 29) and one pixel of additive glow (colour
+    // without alpha) at (41, 9): lopsided, so a flip or a wrong corner shows, and off the small
+    // copies' 2x2 blocks, so a margin too narrow for them shows.
     private static SpriteImage Blob()
     {
         var px = new byte[64 * 48 * 4];
-        for (int y = 30; y < 36; y++)
+        for (int y = 29; y < 35; y++)
         {
-            for (int x = 20; x < 30; x++) px.AsSpan((y * 64 + x) * 4, 4).Fill(200);
+            for (int x = 21; x < 31; x++) px.AsSpan((y * 64 + x) * 4, 4).Fill(200);
         }
         px[(9 * 64 + 41) * 4 + 1] = 90;
         return new SpriteImage("blob", 64, 48, px, new Vector2(0.3f, 0.6f), 10f);
@@ -48,7 +49,7 @@ public class SpriteTrimTests
             Assert.Null(problem);
             foreach (var library in new[] { built, placed, kept! })
             {
-                Assert.Equal(new Rect(20, 9, 22, 27), library["blob"].Content);
+                Assert.Equal(new Rect(21, 9, 21, 26), library["blob"].Content);
                 Assert.Equal(new Rect(0, 0, 16, 8), library["solid"].Content);
                 Assert.Equal(0f, library["clear"].Content.Width);
                 Assert.Equal(new Rect(0, 0, 8, 8), library["faint"].Content);

@@ -66,17 +66,27 @@ public static class SpriteRasterizer
         // supersampled ones counted by their samples) are split into rows drawn in parallel, which
         // gives the same bytes because every pixel is independent. The hot methods skip the slow
         // first compilation tier, because the whole art set is drawn once at start-up.
+        var reach = TileReach.Of(layer, ctx.CanvasBounds(), ctx.SteadyShape, w, h, ss);
         if ((long)(x1 - x0) * (y1 - y0) * ss * ss >= 64 * 1024)
-            Parallel.For(y0, y1, py => DrawRow(canvas, w, halfW, halfH, ss, sub, layer, ctx, py, x0, x1));
+            Parallel.For(y0, y1, py => DrawRow(canvas, w, halfW, halfH, ss, sub, layer, ctx, reach, py, x0, x1));
         else
-            for (int py = y0; py < y1; py++) DrawRow(canvas, w, halfW, halfH, ss, sub, layer, ctx, py, x0, x1);
+            for (int py = y0; py < y1; py++) DrawRow(canvas, w, halfW, halfH, ss, sub, layer, ctx, reach, py, x0, x1);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void DrawRow(Vector4[] canvas, int w, float halfW, float halfH, int ss, float sub, SpriteLayer layer, LayerContext ctx, int py, int x0, int x1)
+    private static void DrawRow(Vector4[] canvas, int w, float halfW, float halfH, int ss, float sub, SpriteLayer layer, LayerContext ctx, TileReach? reach, int py, int x0, int x1)
     {
+        bool shapeRow = true, shadowRow = false;
+        if (reach != null)
+        {
+            shapeRow = reach.ShapeRows[py];
+            shadowRow = reach.ShadowRows[py];
+            if (!shapeRow && !shadowRow) return;
+        }
         for (int px = x0; px < x1; px++)
         {
+            // PERF: most of a tile's cell is out of reach of its small shape and shadow.
+            if (reach != null && !(shapeRow && reach.ShapeColumns[px]) && !(shadowRow && reach.ShadowColumns[px])) continue;
             Vector2 p = new(px + 0.5f - halfW, halfH - py - 0.5f);
             Vector4 color = ctx.Shade(p, ss, sub);
             if (color.W <= 0f && layer.Blend != LayerBlend.Add) continue;
@@ -173,6 +183,9 @@ public static class SpriteRasterizer
             if (layer.Highlight is { } highlight)
                 _highlightLimit = (MathF.Max(MathF.Abs(highlight.Blur), 0.5f) + 1.5f) / (MathF.Max(highlight.Scale, 1e-3f) * _distanceScale);
         }
+
+        /// <summary>Whether the shape's distance moves no faster than the point.</summary>
+        public bool SteadyShape => _shape.SteadyDistance;
 
         private static float NonZero(float v) => MathF.Abs(v) < 1e-4f ? (v < 0 ? -1e-4f : 1e-4f) : v;
 

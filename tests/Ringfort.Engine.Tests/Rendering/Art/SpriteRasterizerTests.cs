@@ -157,6 +157,32 @@ public class SpriteRasterizerTests
         }
     }
 
+    // A tiled shape fills a small part of each cell; its shadow may fall into the next one, and a
+    // shape at its cell's edge shows in samples folded over from the next cell.
+    [Theory]
+    [InlineData("""{"shape":"star","points":4,"radius":4,"innerRadius":1.4,"tile":[41,37],"fill":"#FFFFFF48","shadow":{"color":"#000000C0","offset":[9,-7],"blur":3}}""")]
+    [InlineData("""{"shape":"rect","size":[6,3],"scale":1.2,"tile":[31,27],"fill":"#FFD000","outline":{"color":"#603000","width":3,"position":"outside"}}""")]
+    [InlineData("""{"shape":"rect","size":[6,3],"corner":1,"rotation":30,"scale":[1.5,0.7],"tile":[31,27],"fill":"#FFD000","outline":{"color":"#603000","width":2,"position":"outside"}}""")] // stretched: its soft edge reaches further
+    [InlineData("""{"shape":"circle","radius":2.5,"tile":[29,200],"offset":[4.2,-30],"fill":"#80C0FF","shadow":{"offset":[0,-6],"blur":2.5}}""")]
+    [InlineData("""{"shape":"capsule","from":[-3,0],"to":[3,2],"radius":1.5,"tile":[24,22],"offset":[-2.4,3.3],"fill":"#FFFFFF","opacity":0.5,"blend":"add"}""")]
+    [InlineData("""{"shape":"circle","radius":4.4,"tile":[23,300],"offset":[7,0],"fill":"#FFFFFF"}""")]
+    public void Tiled_layers_match_drawing_every_pixel_of_every_cell(string layer)
+    {
+        foreach (int supersample in new[] { 1, 2 })
+        {
+            var recipe = RecipeFixtures.Parse($$"""{"sprites":[{"name":"t","size":[90,70],"supersample":{{supersample}},"layers":[{"shape":"rect","size":[90,70],"fill":"#20304080"},{{layer}}]}]}""")[0];
+            var l = recipe.Layers[1];
+            var every = new SpriteLayer
+            {
+                Shape = new Unsteady(l.Shape), Fill = l.Fill, Outline = l.Outline, Shadow = l.Shadow, Highlight = l.Highlight, InnerGlow = l.InnerGlow,
+                Offset = l.Offset, Rotation = l.Rotation, Scale = l.Scale, Mirror = l.Mirror, Tile = l.Tile, Opacity = l.Opacity, Blend = l.Blend,
+            };
+            var reached = SpriteRasterizer.Render(recipe).Pixels;
+            var drawn = SpriteRasterizer.Render(new SpriteRecipe { Name = "t", Width = 90, Height = 70, Supersample = supersample, Layers = [recipe.Layers[0], every] }).Pixels;
+            Assert.True(reached.AsSpan().SequenceEqual(drawn), $"first difference at byte {reached.AsSpan().CommonPrefixLength(drawn)} (supersample {supersample})");
+        }
+    }
+
     [Fact]
     public void Same_recipe_gives_the_same_bytes_alone_and_in_a_parallel_build()
     {
