@@ -46,7 +46,15 @@ public static class WindowHost
     /// (it says why itself). The text faces are made on worker threads meanwhile. Closing the window
     /// while it loads ends with 0. The window's size is remembered in <paramref name="prefs"/>.
     /// </summary>
-    public static int Run(PreferenceStore prefs, WindowOptions options, Task loading, Func<World?> makeWorld, Action<string>? report = null)
+    public static int Run(PreferenceStore prefs, WindowOptions options, Task loading, Func<World?> makeWorld, Action<string>? report = null) =>
+        Run(Task.FromResult(prefs), options, loading, makeWorld, report);
+
+    /// <summary>
+    /// As <see cref="Run(PreferenceStore, WindowOptions, Task, Func{World?}, Action{string}?)"/>, with the
+    /// preference store still being read: the display is looked for meanwhile, and the window opens
+    /// once the store (which remembers its size) is read.
+    /// </summary>
+    public static int Run(Task<PreferenceStore> reading, WindowOptions options, Task loading, Func<World?> makeWorld, Action<string>? report = null)
     {
         report ??= static m => Console.Error.WriteLine(m);
         // PERF: the glyph atlases are made (or read from the cache) while the window opens.
@@ -60,7 +68,9 @@ public static class WindowHost
             return NoDisplayExitCode;
         }
 
+        var prefs = reading.GetAwaiter().GetResult();
         var placement = WindowPlacement.Resolve(options, prefs);
+        options.Placed?.Invoke();
         if (!RaylibLog.IsAttached) RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(options.Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         RL.InitWindow(placement.Width, placement.Height, options.Title);

@@ -60,6 +60,9 @@ public sealed class WindowOptions
     /// </summary>
     public Action? WhileLoading { get; set; }
 
+    /// <summary>Called on the window's thread once it has read the window's size from the preference store, just before the window opens; null: nobody.</summary>
+    public Action? Placed { get; set; }
+
     /// <summary>Called on the window's thread with the world once it knows the window's size, before its first frame; null: nothing.</summary>
     public Action<Ringfort.Engine.Core.World>? BeforeFirstFrame { get; set; }
 

@@ -175,7 +175,9 @@ public static class Program
 
         var log = new DiagnosticLog();
         using var logFile = LogFile.Attach(log, dataFolder);
-        var prefs = PreferenceStore.Open(Path.Combine(dataFolder, "prefs.json"), log);
+        // PERF: the preferences are read on a worker (the first reading of JSON costs some 25 ms)
+        // while this thread sets up the rest and looks for the display; the window waits for them.
+        var prefsReading = Task.Run(() => PreferenceStore.Open(Path.Combine(dataFolder, "prefs.json"), log));
         options.Window.CacheNote = log.Write;
         RaylibLog.Attach(log);
         // PERF: the sound device opens while the splash waits for the records, on the window's thread,
@@ -205,8 +207,7 @@ public static class Program
         // frame, so the first frame shown is the menu's rather than the empty start-up scene's.
         options.Window.BeforeFirstFrame = StartUpStep;
 
-        // The size the window opens at (the window's own rule), which the menu is laid out for as it is made.
-        var placement = WindowHost.OpeningPlacement(options.Window, prefs);
+        PreferenceStore Prefs() => prefsReading.GetAwaiter().GetResult();
         // Set when the window has ended: a world not made by then is not made at all.
         var making = new object();
         bool ended = false;
@@ -253,6 +254,9 @@ public static class Program
                 failure = 2;
                 return null;
             }
+            var prefs = Prefs();
+            // The size the window opens at (the window's own rule), which the menu is laid out for here.
+            var placement = WindowHost.OpeningPlacement(options.Window, prefs);
             var world = MakeGameWorld(options, dataFolder, content, log, prefs, stderr, audio.Value, out var error);
             if (world == null)
             {
@@ -275,13 +279,16 @@ public static class Program
         }
 
         // PERF: the world is made on a worker as soon as the content is loaded, while the window's
-        // thread may still be putting the sprites up; the splash lasts until it is made.
-        var made = loading.ContinueWith(_ => MakeWorld(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        // thread may still be putting the sprites up; the splash lasts until it is made. It waits
+        // for the window to have read its size from the preferences, which the world then changes.
+        var placed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        options.Window.Placed = () => placed.TrySetResult();
+        var made = Task.WhenAll(loading, placed.Task).ContinueWith(_ => MakeWorld(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
         int code;
         try
         {
-            code = WindowHost.Run(prefs, options.Window, made, () => made.GetAwaiter().GetResult(), stderr.WriteLine);
+            code = WindowHost.Run(prefsReading, options.Window, made, () => made.GetAwaiter().GetResult(), stderr.WriteLine);
         }
         finally
         {
@@ -290,7 +297,7 @@ public static class Program
             if (audio.IsValueCreated) audio.Value.Dispose();
         }
         Ringfort.Game.Scripts.ProfileManager.Flush();
-        prefs.Flush();
+        Prefs().Flush();
         // A first start that ends at once still keeps what it drew for the next.
         CacheFile.WaitForWrites(TimeSpan.FromSeconds(10));
         return failure != 0 ? failure : code;

@@ -332,12 +332,12 @@ public static class CodeWarmup
             if (il[at] == 0xFE)
             {
                 if (at + 1 >= il.Length) return;
-                op = TwoByte[il[at + 1]];
+                op = OpCodeTable.TwoByte[il[at + 1]];
                 at += 2;
             }
             else
             {
-                op = OneByte[il[at]];
+                op = OpCodeTable.OneByte[il[at]];
                 at += 1;
             }
             int size = op.OperandType switch
@@ -405,18 +405,23 @@ public static class CodeWarmup
         }
     }
 
-    private static readonly OpCode[] OneByte = new OpCode[256];
-
-    private static readonly OpCode[] TwoByte = new OpCode[256];
-
-    static CodeWarmup()
+    // PERF: the opcode tables are made on the first reading of method bodies, in the background,
+    // not by the first call of HoldUntil at start (the window's thread, before the window opens).
+    private static class OpCodeTable
     {
-        foreach (var field in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
+        public static readonly OpCode[] OneByte = new OpCode[256];
+
+        public static readonly OpCode[] TwoByte = new OpCode[256];
+
+        static OpCodeTable()
         {
-            if (field.GetValue(null) is not OpCode op) continue;
-            ushort value = (ushort)op.Value;
-            if (op.Size == 1) OneByte[value] = op;
-            else TwoByte[value & 0xFF] = op;
+            foreach (var field in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
+            {
+                if (field.GetValue(null) is not OpCode op) continue;
+                ushort value = (ushort)op.Value;
+                if (op.Size == 1) OneByte[value] = op;
+                else TwoByte[value & 0xFF] = op;
+            }
         }
     }
 
