@@ -14,8 +14,10 @@ namespace Ringfort.Engine.Content;
 /// </summary>
 internal sealed partial class ContentLoader
 {
-    private readonly NullabilityInfoContext _nullability = new();
-    private readonly Dictionary<FieldInfo, FieldRules> _rules = new();
+    // A field's rules come from its declaration only, so they are kept for the process and may be
+    // found on any thread (see LookUpMembers); the nullability reader is not thread-safe.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<FieldInfo, FieldRules> Rules = new();
+    [ThreadStatic] private static NullabilityInfoContext? t_nullability;
     private readonly Dictionary<Type, FieldInfo[]> _ruledFields = new();
 
     private sealed record FieldRules(bool NullRefused, bool ItemNullRefused, RangeAttribute? Range, bool Required, int? MinLength)
@@ -23,20 +25,19 @@ internal sealed partial class ContentLoader
         public bool Any => Range != null || Required || MinLength != null;
     }
 
-    private FieldRules RulesOf(FieldInfo field)
+    private static FieldRules RulesOf(FieldInfo field) => Rules.TryGetValue(field, out var rules) ? rules : Rules.GetOrAdd(field, FindRules(field));
+
+    private static FieldRules FindRules(FieldInfo field)
     {
-        if (_rules.TryGetValue(field, out var rules)) return rules;
-        var info = _nullability.Create(field);
+        var info = (t_nullability ??= new NullabilityInfoContext()).Create(field);
         var element = info.ElementType ?? (info.GenericTypeArguments.Length == 1 ? info.GenericTypeArguments[0] : null);
         bool listLike = field.FieldType.IsArray || (field.FieldType.IsGenericType && typeof(System.Collections.IList).IsAssignableFrom(field.FieldType));
-        rules = new FieldRules(
+        return new FieldRules(
             NullRefused: listLike && info.WriteState == NullabilityState.NotNull,
             ItemNullRefused: listLike && element != null && !element.Type.IsValueType && element.ReadState == NullabilityState.NotNull,
             Range: field.GetCustomAttribute<RangeAttribute>(),
             Required: field.GetCustomAttribute<RequiredAttribute>() != null,
             MinLength: field.GetCustomAttribute<MinLengthAttribute>()?.Length);
-        _rules[field] = rules;
-        return rules;
     }
 
     // A null written for a field or list entry the code does not expect to be null; false when refused (reported).

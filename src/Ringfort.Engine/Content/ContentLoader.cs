@@ -65,7 +65,21 @@ internal sealed partial class ContentLoader
         _displayBase = Path.GetDirectoryName(_root) ?? _root;
         var searched = assemblies.ToArray();
         _typesFound = Task.Run(() => new ContentTypes(searched));
+        // PERF: what the classes content may name are made of (their authored fields and the rules
+        // on them, a component's callbacks) is looked up on another worker while the files are read
+        // and parsed, so the first records and components find it ready.
+        _ = _typesFound.ContinueWith(static t => LookUpMembers(t.Result), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         _assets = assets ?? new ContentAssets();
+    }
+
+    private static void LookUpMembers(ContentTypes types)
+    {
+        foreach (var type in types.RecordTypes.Concat(types.ComponentTypes))
+        {
+            if (type.IsAbstract) continue;
+            foreach (var field in AuthoredFields.Of(type)) RulesOf(field);
+            if (typeof(Component).IsAssignableFrom(type)) ComponentTypeInfo.Of(type);
+        }
     }
 
     public ContentDatabase Run()
