@@ -753,13 +753,55 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
         RL.EndBlendMode();
     }
 
+    // The bars beside a view shown 1:1 (backdrop and field shadow, on black) as drawn last, the size
+    // of the window, and what they were drawn from.
+    private RenderTexture2D _bars;
+    private bool _hasBars;
+    private (Sprite Backdrop, SpriteLibrary? Library, int Sw, int Sh, float Brightness, int X, int Y, int W, int H) _barsOf;
+
     /// <summary>
-    /// True when <see cref="DrawBackdrop"/> leaves every pixel of the window opaque: an opaque sprite
-    /// shown at least at its own size (filtering then blends only its own pixels and their edge copies).
+    /// Puts the bars beside the view at (<paramref name="x"/>, <paramref name="y"/>, <paramref name="w"/>,
+    /// <paramref name="h"/>) on the window: black, the backdrop over the whole window (see
+    /// <see cref="DrawBackdrop"/>) and the field's shadow, cut to the bars; the view's part is left
+    /// as it is.
     /// </summary>
-    public bool CoversWindow(Sprite sprite, int windowWidth, int windowHeight) =>
-        // The scale DrawBackdrop takes is the larger of the two ratios.
-        (uint)sprite.Page < (uint)_pages.Length && sprite.Opaque && (windowWidth >= sprite.Width || windowHeight >= sprite.Height);
+    // PERF: the bars are drawn into a picture of the window once and copied while nothing they are
+    // drawn from changes: drawing the backdrop every frame took the software renderer about a fifth
+    // of a landscape frame of the busiest wave.
+    public void DrawBars(Sprite backdrop, int sw, int sh, float brightness, int x, int y, int w, int h)
+    {
+        var of = (backdrop, _library, sw, sh, brightness, x, y, w, h);
+        if (!_hasBars || !of.Equals(_barsOf))
+        {
+            if (!_hasBars || _bars.Texture.Width != sw || _bars.Texture.Height != sh)
+            {
+                if (_hasBars) RL.UnloadRenderTexture(_bars);
+                _bars = RL.LoadRenderTexture(sw, sh);
+                _hasBars = true;
+            }
+            RL.BeginTextureMode(_bars);
+            RL.ClearBackground(RColor.Black);
+            DrawBackdrop(backdrop, sw, sh, brightness);
+            if (w < sw) DrawFieldShadow(x, y, w, h);
+            RL.EndTextureMode();
+            _barsOf = of;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(WindowHost.ReadFramebuffer, _bars.Id);
+        Rlgl.BindFramebuffer(WindowHost.DrawFramebuffer, 0);
+        // Left, right, above and below the view; the frames' rows run up.
+        CopyBar(0, 0, x, sh, sh);
+        CopyBar(x + w, 0, sw - x - w, sh, sh);
+        CopyBar(x, 0, w, y, sh);
+        CopyBar(x, y + h, w, sh - y - h, sh);
+        Rlgl.BindFramebuffer(WindowHost.ReadFramebuffer, 0);
+    }
+
+    private static void CopyBar(int x, int y, int w, int h, int sh)
+    {
+        if (w <= 0 || h <= 0) return;
+        WindowHost.BlitFramebuffer(x, sh - y - h, x + w, sh - y, x, sh - y - h, x + w, sh - y, WindowHost.ColorBufferBit);
+    }
 
     /// <summary>A soft shadow falling from the field's left and right edges onto the bars, so the field reads as lifted.</summary>
     public static void DrawFieldShadow(int viewX, int viewY, int viewWidth, int viewHeight)
@@ -780,6 +822,8 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
         _pages = Array.Empty<Texture2D>();
         if (_hasTarget) RL.UnloadRenderTexture(_target);
         _hasTarget = false;
+        if (_hasBars) RL.UnloadRenderTexture(_bars);
+        _hasBars = false;
         RL.UnloadShader(_pie);
         foreach (var shader in _sdf) RL.UnloadShader(shader);
         foreach (var shader in _outlined)

@@ -215,10 +215,10 @@ public static class WindowHost
         int w = inWindow ? (int)view.Width : target.Texture.Width, h = inWindow ? (int)view.Height : target.Texture.Height;
         bool copy = inWindow || (target.Texture.Id != 0 && renderer.TargetOpaque && x == view.X && y == view.Y && w == view.Width && h == view.Height);
         var backdrop = world.Rendering.Backdrop;
-        // PERF: the clear (a full-window pass) is left out when the view's copy and an opaque backdrop,
-        // shown no smaller than it is, cover every pixel of the window.
+        // PERF: the clear (a full-window pass) is left out when the view's copy and the bars' copy
+        // cover every pixel of the window.
         bool bars = view.Width < sw || view.Height < sh;
-        bool covered = copy && (!bars || (backdrop != null && renderer.CoversWindow(backdrop, sw, sh)));
+        bool covered = copy && (!bars || backdrop != null);
         if (!covered && inWindow)
         {
             ClearIn(0, 0, x, sh);
@@ -235,18 +235,15 @@ public static class WindowHost
             float brightness = world.Rendering.BackdropBrightness;
             if (copy)
             {
-                // PERF: the view's copy covers the middle, so the backdrop is drawn on the bars only,
-                // the whole picture cut to each bar (the same pixels there, none shaded under the view).
-                BackdropIn(renderer, backdrop, sw, sh, brightness, 0, 0, x, sh);
-                BackdropIn(renderer, backdrop, sw, sh, brightness, x + w, 0, sw - x - w, sh);
-                BackdropIn(renderer, backdrop, sw, sh, brightness, x, 0, w, y);
-                BackdropIn(renderer, backdrop, sw, sh, brightness, x, y + h, w, sh - y - h);
+                // PERF: the view's copy covers the middle, so only the bars are put there, copied from
+                // the renderer's picture of them (drawn again only when they change).
+                renderer.DrawBars(backdrop, sw, sh, brightness, x, y, w, h);
             }
             else
             {
                 renderer.DrawBackdrop(backdrop, sw, sh, brightness);
+                if (view.Width < sw) FrameRenderer.DrawFieldShadow((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height);
             }
-            if (view.Width < sw) FrameRenderer.DrawFieldShadow((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height);
         }
         if (inWindow || target.Texture.Id == 0) return;
         if (copy)
@@ -277,21 +274,14 @@ public static class WindowHost
         RL.EndScissorMode();
     }
 
-    private static void BackdropIn(FrameRenderer renderer, Sprite backdrop, int sw, int sh, float brightness, int x, int y, int w, int h)
-    {
-        if (w <= 0 || h <= 0) return;
-        RL.BeginScissorMode(x, y, w, h);
-        renderer.DrawBackdrop(backdrop, sw, sh, brightness);
-        RL.EndScissorMode();
-    }
 
-    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
-    private const int ColorBufferBit = 0x4000;
+    internal const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    internal const int ColorBufferBit = 0x4000;
 
     // The binding's own Rlgl.BlitFramebuffer takes no arguments. The native call hands its
     // arguments to glBlitFramebuffer as they are: corners (x0, y0, x1, y1), not sizes, rows up.
     [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
+    internal static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     // Frames of the splash until the loading has finished: its colour, then its picture as soon as
     // there is one, from the sprites as they arrive or from the picture made on its own. The renderer
