@@ -59,32 +59,35 @@ internal sealed class VirtualDisplay : IDisposable
         }
     }
 
+    // Xvfb picks a free display itself and writes its number to standard output once it accepts
+    // connections (-displayfd). Choosing a number here went wrong once earlier runs had left lock
+    // files behind: a server that is killed cannot remove its own.
     private static VirtualDisplay StartXvfb()
     {
         var xvfb = FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed");
-        var random = new Random();
-        for (int attempt = 0; attempt < 10; attempt++)
+        var start = new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp -noreset")
         {
-            int n = random.Next(500, 900);
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var start = new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp -noreset")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            var server = Process.Start(start)!;
-            server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        var server = Process.Start(start)!;
+        var errors = new System.Text.StringBuilder();
+        server.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(line.Result, out var number))
+        {
+            var name = $":{number}";
             var deadline = DateTime.UtcNow.AddSeconds(10);
             while (DateTime.UtcNow < deadline && !server.HasExited)
             {
-                if (CanConnect($":{n}")) return new VirtualDisplay($":{n}", server);
-                Thread.Sleep(100);
+                if (CanConnect(name)) return new VirtualDisplay(name, server);
+                Thread.Sleep(50);
             }
-            if (!server.HasExited) server.Kill();
         }
-        throw new InvalidOperationException("could not start Xvfb on a free display");
+        Stop(server);
+        lock (errors) throw new InvalidOperationException($"could not start Xvfb: {errors.ToString().Trim()}");
     }
 
     private static bool CanConnect(string display)
@@ -97,7 +100,19 @@ internal sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        if (_server is { HasExited: false }) _server.Kill();
+        if (_server != null) Stop(_server);
         _server = null;
     }
+
+    // Asks the server to end (SIGTERM) so that it removes its lock file and socket; kills it only
+    // when it does not end in time.
+    private static void Stop(Process server)
+    {
+        if (server.HasExited) return;
+        _ = Kill(server.Id, 15);
+        if (!server.WaitForExit(2000)) server.Kill();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 }
