@@ -69,10 +69,19 @@ internal sealed class GameProcess : IDisposable
     public Frame Capture()
     {
         // The frame is saved at the next drawn frame; a scene loading on a busy machine can hold that a while.
-        XDo("keydown", "F12");
-        var line = WaitForLine(l => l.StartsWith("captured ", StringComparison.Ordinal), 45);
-        XDo("keyup", "F12");
-        return Frame.Load(line["captured ".Length..]);
+        // Without a window manager a key press sent while the window changes scene is now and then
+        // lost, so the press is made again (up to four times) before the wait counts as failed.
+        for (int press = 1; ; press++)
+        {
+            XDo("keydown", "F12");
+            try
+            {
+                var line = WaitForLine(l => l.StartsWith("captured ", StringComparison.Ordinal), press < 4 ? 12 : 45);
+                return Frame.Load(line["captured ".Length..]);
+            }
+            catch (Xunit.Sdk.XunitException) when (press < 4 && !_process.HasExited) { }
+            finally { XDo("keyup", "F12"); }
+        }
     }
 
     /// <summary>Presses and releases the left button at a window pixel, holding it long enough for a frame to see it.</summary>
@@ -118,7 +127,7 @@ internal sealed class GameProcess : IDisposable
         {
             var left = deadline - DateTime.UtcNow;
             if (left <= TimeSpan.Zero || !_lines.TryTake(out var line, left))
-                throw new Xunit.Sdk.XunitException($"the program printed no '{nameof(match)}' line within {seconds} s");
+                throw new Xunit.Sdk.XunitException($"the program printed no '{nameof(match)}' line within {seconds} s; {State()}");
             if (match(line)) return line;
         }
     }
@@ -134,5 +143,17 @@ internal sealed class GameProcess : IDisposable
         _process.WaitForExit(5000);
         _process.Dispose();
         try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
+    }
+
+    // What the program was doing when a wait ran out: whether it still runs, and its log's last lines.
+    private string State()
+    {
+        var state = _process.HasExited ? $"it had ended with exit code {_process.ExitCode}" : "it was still running";
+        try
+        {
+            var log = File.ReadAllLines(Path.Combine(DataFolder, "ringfort.log"));
+            return state + "; its log ends:\n" + string.Join('\n', log.TakeLast(8));
+        }
+        catch (IOException) { return state + "; it wrote no log"; }
     }
 }
