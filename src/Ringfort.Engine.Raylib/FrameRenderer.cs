@@ -381,19 +381,23 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
 
     private uint PageTexture(int page) => (uint)page < (uint)_pages.Length ? _pages[page].Id : 0;
 
+    // Keeps the batch open on this texture; a texture change or a shader switch is the only break.
+    private void BeginQuads(uint texture)
+    {
+        if (texture == _texture && _inQuads) return;
+        if (Measure) Tally.TextureSwitches++;
+        if (_inQuads) Rlgl.End();
+        Rlgl.SetTexture(texture);
+        _texture = texture;
+        Rlgl.Begin(DrawMode.Quads);
+        _inQuads = true;
+    }
+
     // PERF: quads go straight into the batch; a texture change or a shader switch is the only break.
     private void Quad(uint texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uvMin, Vector2 uvMax, PackedColor color)
     {
         if (Measure) Tally.Add(_inSdf ? 2 : 0, p0, p1, p2, p3);
-        if (texture != _texture || !_inQuads)
-        {
-            if (Measure) Tally.TextureSwitches++;
-            if (_inQuads) Rlgl.End();
-            Rlgl.SetTexture(texture);
-            _texture = texture;
-            Rlgl.Begin(DrawMode.Quads);
-            _inQuads = true;
-        }
+        BeginQuads(texture);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.TexCoord2f(uvMin.X, uvMin.Y);
         Rlgl.Vertex2f(p0.X, p0.Y);
@@ -610,15 +614,7 @@ internal sealed unsafe class FrameRenderer : IFrameDrawer, IDisposable
     private void GlyphQuad(uint texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uvMin, Vector2 uvMax, PackedColor color, int depth)
     {
         if (Measure) Tally.Add(2, p0, p1, p2, p3);
-        if (texture != _texture || !_inQuads)
-        {
-            if (Measure) Tally.TextureSwitches++;
-            if (_inQuads) Rlgl.End();
-            Rlgl.SetTexture(texture);
-            _texture = texture;
-            Rlgl.Begin(DrawMode.Quads);
-            _inQuads = true;
-        }
+        BeginQuads(texture);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.TexCoord2f(uvMin.X, uvMin.Y);
         Rlgl.Vertex3f(p0.X, p0.Y, depth);

@@ -32,23 +32,7 @@ internal static class ShaderSources
 
         void main()
         {
-            vec2 size = vec2(textureSize(texture0, 0));
-            vec2 dx = dFdx(fragTexCoord);
-            vec2 dy = dFdy(fragTexCoord);
-            // Atlas texels one screen pixel spans.
-            float span = max(sqrt(0.5 * (dot(dx * size, dx * size) + dot(dy * size, dy * size))), 1e-3);
-            const int n = {{grid}};
-            float cell = 1.0 / float(n);
-            float width = span * cell;
-            float coverage = 0.0;
-            for (int j = 0; j < n; j++)
-            {
-                for (int i = 0; i < n; i++)
-                {
-                    vec2 o = (vec2(float(i), float(j)) + 0.5) * cell - 0.5;
-                    coverage += clamp(texels(fragTexCoord + o.x * dx + o.y * dy) / width + 0.5, 0.0, 1.0);
-                }
-            }
+        {{Coverage(grid)}}
             coverage *= cell * cell;
             finalColor = fragColor * colDiffuse * coverage;
         }
@@ -116,22 +100,7 @@ internal static class ShaderSources
 
         void main()
         {
-            vec2 size = vec2(textureSize(texture0, 0));
-            vec2 dx = dFdx(fragTexCoord);
-            vec2 dy = dFdy(fragTexCoord);
-            float span = max(sqrt(0.5 * (dot(dx * size, dx * size) + dot(dy * size, dy * size))), 1e-3);
-            const int n = {{grid}};
-            float cell = 1.0 / float(n);
-            float width = span * cell;
-            float coverage = 0.0;
-            for (int j = 0; j < n; j++)
-            {
-                for (int i = 0; i < n; i++)
-                {
-                    vec2 o = (vec2(float(i), float(j)) + 0.5) * cell - 0.5;
-                    coverage += clamp(texels(fragTexCoord + o.x * dx + o.y * dy) / width + 0.5, 0.0, 1.0);
-                }
-            }
+        {{Coverage(grid)}}
             vec4 fill = fragColor * (coverage * cell * cell);
 
             // One pixel's edge, but never wider than the field's two texels each side reach: a
@@ -149,6 +118,28 @@ internal static class ShaderSources
             vec4 under = outline + (1.0 - outline.a) * shadow;
             finalColor = (fill + (1.0 - fill.a) * under) * colDiffuse;
         }
+        """;
+
+    // The glyph's coverage of this pixel, shared by both glyph programs: size, dx, dy, span (atlas
+    // texels one screen pixel spans), cell and coverage (the sum over the n x n samples, each read
+    // through the program's own texels()).
+    private static string Coverage(int grid) => $$"""
+            vec2 size = vec2(textureSize(texture0, 0));
+            vec2 dx = dFdx(fragTexCoord);
+            vec2 dy = dFdy(fragTexCoord);
+            float span = max(sqrt(0.5 * (dot(dx * size, dx * size) + dot(dy * size, dy * size))), 1e-3);
+            const int n = {{grid}};
+            float cell = 1.0 / float(n);
+            float width = span * cell;
+            float coverage = 0.0;
+            for (int j = 0; j < n; j++)
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    vec2 o = (vec2(float(i), float(j)) + 0.5) * cell - 0.5;
+                    coverage += clamp(texels(fragTexCoord + o.x * dx + o.y * dy) / width + 0.5, 0.0, 1.0);
+                }
+            }
         """;
 
     /// <summary>The largest sample grid of <see cref="Sdf"/>.</summary>
