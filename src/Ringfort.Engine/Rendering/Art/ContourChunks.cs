@@ -98,13 +98,8 @@ internal sealed class ContourChunks
         int n = _points.Length;
         for (int i = run * RunLength, end = Math.Min(n, i + RunLength); i < end; i++)
         {
-            Vector2 a = _points[i == 0 ? n - 1 : i - 1], b = _points[i];
-            // The same arithmetic as the pass over every edge, so the minimum is the same number.
-            Vector2 e = b - a, w = p - a;
-            float len2 = e.X * e.X + e.Y * e.Y;
-            float h = len2 > 0f ? Math.Clamp((w.X * e.X + w.Y * e.Y) / len2, 0f, 1f) : 0f;
-            float dx = w.X - e.X * h, dy = w.Y - e.Y * h;
-            float d2 = dx * dx + dy * dy;
+            // The same formula as the pass over every edge, so the minimum is the same number.
+            float d2 = PolygonShape.SegmentDistanceSquared(_points[i == 0 ? n - 1 : i - 1], _points[i], p);
             if (d2 < best) best = d2;
         }
         return best;

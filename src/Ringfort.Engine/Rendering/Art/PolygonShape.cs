@@ -150,12 +150,9 @@ public sealed class PolygonShape : Shape
         for (int i = 0; i < n; i++)
         {
             Vector2 b = pts[i];
-            Vector2 e = b - a, w = p - a;
-            float len2 = e.X * e.X + e.Y * e.Y;
-            float h = len2 > 0f ? Math.Clamp((w.X * e.X + w.Y * e.Y) / len2, 0f, 1f) : 0f;
-            float dx = w.X - e.X * h, dy = w.Y - e.Y * h;
-            float d2 = dx * dx + dy * dy;
+            float d2 = SegmentDistanceSquared(a, b, p);
             if (d2 < best) best = d2;
+            Vector2 e = b - a;
             if ((a.Y <= p.Y) != (b.Y <= p.Y) && p.X < a.X + (p.Y - a.Y) * e.X / e.Y) inside = !inside;
             a = b;
         }
@@ -183,4 +180,18 @@ public sealed class PolygonShape : Shape
 
     /// <inheritdoc/>
     public override Rect Bounds => _bounds;
+
+    /// <summary>
+    /// The squared distance from <paramref name="p"/> to the edge a-b. Every pass over the edges uses
+    /// this one formula, so a pass over fewer edges finds exactly the same minimum.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float SegmentDistanceSquared(Vector2 a, Vector2 b, Vector2 p)
+    {
+        Vector2 e = b - a, w = p - a;
+        float len2 = e.X * e.X + e.Y * e.Y;
+        float h = len2 > 0f ? Math.Clamp((w.X * e.X + w.Y * e.Y) / len2, 0f, 1f) : 0f;
+        float dx = w.X - e.X * h, dy = w.Y - e.Y * h;
+        return dx * dx + dy * dy;
+    }
 }
