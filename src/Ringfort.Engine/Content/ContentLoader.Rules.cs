@@ -18,7 +18,7 @@ internal sealed partial class ContentLoader
     // found on any thread (see LookUpMembers); the nullability reader is not thread-safe.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<FieldInfo, FieldRules> Rules = new();
     [ThreadStatic] private static NullabilityInfoContext? t_nullability;
-    private readonly Dictionary<Type, FieldInfo[]> _ruledFields = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> _ruledFields = new();
 
     private sealed record FieldRules(bool NullRefused, bool ItemNullRefused, RangeAttribute? Range, bool Required, int? MinLength)
     {
@@ -104,8 +104,7 @@ internal sealed partial class ContentLoader
         {
             if (RulesOf(field).Any) list.Add(field);
         }
-        _ruledFields[type] = ruled = list.ToArray();
-        return ruled;
+        return _ruledFields.GetOrAdd(type, list.ToArray());
     }
 
     private static ContentMember? MemberFor(ContentNode node, string fieldName)

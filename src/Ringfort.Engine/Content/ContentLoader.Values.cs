@@ -51,8 +51,7 @@ internal sealed partial class ContentLoader
         if (_fields.TryGetValue(type, out var map)) return map;
         map = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
         foreach (var f in AuthoredFields.Of(type)) map[f.Name] = f; // a derived field hides a base one of the same name
-        _fields[type] = map;
-        return map;
+        return _fields.GetOrAdd(type, map);
     }
 
     /// <summary>Reads <paramref name="node"/> as a value of <paramref name="type"/>; false (reported) when it is not one.</summary>
@@ -137,10 +136,10 @@ internal sealed partial class ContentLoader
             case ValueKind.Inline:
                 if (!node.IsObject) return Expected(scope, node, path, $"an object ({TypeNames.Display(type)})");
                 if (!TryCreate(type, node, path, scope, out var instance)) return false;
-                int before = _errors.Count + _moreErrors;
+                int before = ProblemCount;
                 FillFields(instance!, type, node, path, scope, []);
                 value = instance;
-                return _errors.Count + _moreErrors == before;
+                return ProblemCount == before;
             case ValueKind.Delegate:
                 Error(scope, node, path, $"a callback ({TypeNames.Display(type)}) cannot be set from content");
                 return false;
@@ -224,7 +223,7 @@ internal sealed partial class ContentLoader
     private bool ReadEnum(ContentNode node, Type type, JsonPath path, Scope scope, out object? value)
     {
         value = null;
-        if (!_enums.TryGetValue(type, out var known)) _enums[type] = known = (NamesByValue(type), type.IsDefined(typeof(FlagsAttribute), false));
+        if (!_enums.TryGetValue(type, out var known)) known = _enums.GetOrAdd(type, (NamesByValue(type), type.IsDefined(typeof(FlagsAttribute), false)));
         var (names, flags) = known;
         if (node.Kind == ContentNodeKind.String)
         {
@@ -443,9 +442,9 @@ internal sealed partial class ContentLoader
             Error(scope, node, path, $"{TypeNames.Display(type)} names a content form reader that cannot be created");
             return false;
         }
-        int before = _errors.Count + _moreErrors;
+        int before = ProblemCount;
         value = reader.Read(node, type, new ContentReadContext(this, scope, path));
-        return _errors.Count + _moreErrors == before;
+        return ProblemCount == before;
     }
 
     private IContentFormReader? FormReaderOf(Type type)
@@ -455,8 +454,7 @@ internal sealed partial class ContentLoader
         reader = typeof(IContentFormReader).IsAssignableFrom(attribute.ReaderType) && attribute.ReaderType.GetConstructor(Type.EmptyTypes) != null
             ? (IContentFormReader)Activator.CreateInstance(attribute.ReaderType)!
             : null;
-        _formReaders[type] = reader;
-        return reader;
+        return _formReaders.GetOrAdd(type, reader);
     }
 
     private static Type ElementType(Type type) => type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
@@ -464,9 +462,7 @@ internal sealed partial class ContentLoader
     private ValueKind KindOf(Type type)
     {
         if (_kinds.TryGetValue(type, out var kind)) return kind;
-        kind = Classify(type);
-        _kinds[type] = kind;
-        return kind;
+        return _kinds.GetOrAdd(type, Classify(type));
     }
 
     private ValueKind Classify(Type type)

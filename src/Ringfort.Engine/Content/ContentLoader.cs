@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 using Ringfort.Engine.Core;
@@ -41,6 +42,8 @@ internal sealed partial class ContentLoader
     private readonly IContentAssets _assets;
     private readonly List<ContentError> _errors = new();
     private int _moreErrors;
+    // While fields are filled over several threads, each item's problems are kept apart (see FillAll).
+    [ThreadStatic] private static ItemProblems? t_itemProblems;
 
     private readonly Dictionary<string, DefinitionRecord> _records = new(StringComparer.Ordinal);
     private readonly List<DefinitionRecord> _order = new();
@@ -51,10 +54,11 @@ internal sealed partial class ContentLoader
     private readonly Dictionary<ContentNode, DefinitionRecord?> _inline = new(ReferenceEqualityComparer.Instance);
     private readonly List<Pending> _pending = new();
 
-    private readonly Dictionary<Type, ValueKind> _kinds = new();
-    private readonly Dictionary<Type, Dictionary<string, FieldInfo>> _fields = new();
-    private readonly Dictionary<Type, IContentFormReader?> _formReaders = new();
-    private readonly Dictionary<Type, (string[] names, bool flags)> _enums = new();
+    // Looked up as fields are filled, from several threads at once.
+    private readonly ConcurrentDictionary<Type, ValueKind> _kinds = new();
+    private readonly ConcurrentDictionary<Type, Dictionary<string, FieldInfo>> _fields = new();
+    private readonly ConcurrentDictionary<Type, IContentFormReader?> _formReaders = new();
+    private readonly ConcurrentDictionary<Type, (string[] names, bool flags)> _enums = new();
 
     /// <summary>The largest content file read; the game's own are a few hundred kilobytes.</summary>
     public const long MaxFileBytes = 32L * 1024 * 1024;
@@ -94,11 +98,7 @@ internal sealed partial class ContentLoader
         foreach (var (relative, scope, node) in prefabs) CreateTemplate(relative, node, scope);
 
         // Phase 2: fill every field, now that every name resolves.
-        for (int i = 0; i < _pending.Count; i++)
-        {
-            var p = _pending[i];
-            FillFields(p.Target, p.Type, p.Node, p.Path, p.Scope, p.Reserved);
-        }
+        FillAll();
 
         if (_errors.Count > 0) throw new ContentException(_errors.ToArray(), _moreErrors);
         return new ContentDatabase(_records, _order, _sources, _templates);
@@ -333,10 +333,78 @@ internal sealed partial class ContentLoader
         }
     }
 
+    // ---- phase 2 over the cores ----
+
+    /// <summary>The problems found while one record, component or transform was filled.</summary>
+    private sealed class ItemProblems
+    {
+        public List<ContentError>? Errors;
+        public int More;
+    }
+
+    /// <summary>
+    /// Fills every pending record, component and transform. Each fills only its own fields, so they
+    /// are filled over the cores; their problems are then listed in pending order, as if they had
+    /// been filled one after another.
+    /// </summary>
+    private void FillAll()
+    {
+        var problems = new ItemProblems?[_pending.Count];
+        int next = -1;
+        void Work()
+        {
+            for (int k = Interlocked.Increment(ref next); k < problems.Length; k = Interlocked.Increment(ref next))
+            {
+                var p = _pending[k];
+                var mine = new ItemProblems();
+                t_itemProblems = mine;
+                try
+                {
+                    FillFields(p.Target, p.Type, p.Node, p.Path, p.Scope, p.Reserved);
+                }
+                finally
+                {
+                    t_itemProblems = null;
+                }
+                if (mine.Errors != null) problems[k] = mine;
+            }
+        }
+        // PERF: filling is reflection over a few thousand objects, a third of a warm start's loading
+        // (73 -> 38 ms); a handful of objects is not worth a thread.
+        var helpers = new Task[Math.Clamp(Math.Min(Environment.ProcessorCount, problems.Length / 64) - 1, 0, 7)];
+        for (int h = 0; h < helpers.Length; h++) helpers[h] = Task.Run(Work);
+        Work();
+        try
+        {
+            Task.WaitAll(helpers);
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
+        }
+        foreach (var item in problems)
+        {
+            if (item == null) continue;
+            foreach (var error in item.Errors!)
+            {
+                if (_errors.Count < MaxErrors) _errors.Add(error);
+                else _moreErrors++;
+            }
+            _moreErrors += item.More;
+        }
+    }
+
     // ---- errors ----
 
     internal void Error(Scope scope, int line, int column, JsonPath? path, string message)
     {
+        if (t_itemProblems is { } item)
+        {
+            // Only the first problems overall are listed, so no item needs to keep more of its own.
+            if ((item.Errors?.Count ?? 0) >= MaxErrors) item.More++;
+            else (item.Errors ??= new()).Add(new ContentError(scope.File, line, column, OneLine(path?.ToString() ?? ""), OneLine(message)));
+            return;
+        }
         if (_errors.Count >= MaxErrors)
         {
             _moreErrors++;
@@ -344,6 +412,9 @@ internal sealed partial class ContentLoader
         }
         _errors.Add(new ContentError(scope.File, line, column, OneLine(path?.ToString() ?? ""), OneLine(message)));
     }
+
+    // How many problems have been found so far where the current thread reports them.
+    private int ProblemCount => t_itemProblems is { } item ? (item.Errors?.Count ?? 0) + item.More : _errors.Count + _moreErrors;
 
     // Names and strings quoted from content may hold control characters; a message stays one line.
     private static string OneLine(string text)

@@ -12,7 +12,7 @@ internal sealed class ContentTypes
     private readonly Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
     private readonly List<Type> _records = new();
     private readonly List<Type> _components = new();
-    private readonly Dictionary<Type, bool> _recordInterfaces = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> _recordInterfaces = new(); // asked from several threads
 
     public ContentTypes(IEnumerable<Assembly> assemblies)
     {
@@ -47,8 +47,7 @@ internal sealed class ContentTypes
         {
             if (type.IsAssignableFrom(t)) { any = true; break; }
         }
-        _recordInterfaces[type] = any;
-        return any;
+        return _recordInterfaces.GetOrAdd(type, any);
     }
 
     /// <summary>

@@ -148,6 +148,40 @@ public class ContentErrorTests
     }
 
     [Fact]
+    public void Problems_found_while_many_records_are_filled_at_once_are_listed_in_file_and_record_order()
+    {
+        // Enough records that the fields are filled over several threads; every record has one or two
+        // problems (one inside nested data), so any record listed out of turn shows.
+        string Record(int i) => i % 3 == 0
+            ? $"{{ \"type\": \"Enemy\", \"name\": \"A{i}\", \"explosion\": {{ \"raduis\": {i} }}, \"hp\": \"x\" }}"
+            : $"{{ \"type\": \"Enemy\", \"name\": \"A{i}\", \"hp\": \"x\" }}";
+        using var folder = new ContentFolder(
+            ("definitions/a.json", "[\n" + string.Join(",\n", Enumerable.Range(0, 60).Select(Record)) + "\n]"),
+            ("definitions/b.json", "[\n" + string.Join(",\n", Enumerable.Range(60, 600).Select(Record)) + "\n]"));
+        var expected = new List<string>();
+        for (int i = 0; i < 660; i++)
+        {
+            string file = i < 60 ? "a" : "b";
+            int line = (i < 60 ? i : i - 60) + 2;
+            if (i % 3 == 0)
+            {
+                expected.Add($"{file}:{line}:$[{(i < 60 ? i : i - 60)}].explosion.raduis");
+                expected.Add($"{file}:{line}:$[{(i < 60 ? i : i - 60)}].hp");
+            }
+            else
+            {
+                expected.Add($"{file}:{line}:$[{(i < 60 ? i : i - 60)}].hp");
+            }
+        }
+
+        var e = folder.LoadFails();
+
+        var listed = e.Errors.Select(x => $"{Path.GetFileNameWithoutExtension(x.File)}:{x.Line}:{x.Path}").ToList();
+        Assert.Equal(expected.Take(ContentLoader.MaxErrors), listed);
+        Assert.Equal(expected.Count - ContentLoader.MaxErrors, e.MoreErrors);
+    }
+
+    [Fact]
     public void A_record_or_template_that_could_not_be_made_is_reported_once_not_again_at_every_reference()
     {
         using var folder = new ContentFolder(
