@@ -135,16 +135,7 @@ internal sealed partial class ContentLoader
             for (; at > 0 && sizes[order[at - 1]] < sizes[i]; at--) order[at] = order[at - 1];
             order[at] = i;
         }
-        int next = -1;
-        void Work()
-        {
-            for (int k = Interlocked.Increment(ref next); k < order.Length; k = Interlocked.Increment(ref next)) read[order[k]] = ReadFile(all[order[k]].relative, all[order[k]].full);
-        }
-        // Tasks pulling the next file rather than Parallel.For, whose first use cost about 20 ms.
-        var helpers = new Task[Math.Clamp(Math.Min(Environment.ProcessorCount, all.Count) - 1, 0, 7)];
-        for (int h = 0; h < helpers.Length; h++) helpers[h] = Task.Run(Work);
-        Work();
-        foreach (var helper in helpers) helper.Wait();
+        OverCores(order.Length, order.Length, k => read[order[k]] = ReadFile(all[order[k]].relative, all[order[k]].full));
 
         foreach (var (dir, why) in definitionWalk) Error(new Scope(Display(dir)), 0, 0, null, why);
         var definitions = Take(read, 0, definitionFiles, null);
@@ -350,38 +341,23 @@ internal sealed partial class ContentLoader
     private void FillAll()
     {
         var problems = new ItemProblems?[_pending.Count];
-        int next = -1;
-        void Work()
-        {
-            for (int k = Interlocked.Increment(ref next); k < problems.Length; k = Interlocked.Increment(ref next))
-            {
-                var p = _pending[k];
-                var mine = new ItemProblems();
-                t_itemProblems = mine;
-                try
-                {
-                    FillFields(p.Target, p.Type, p.Node, p.Path, p.Scope, p.Reserved);
-                }
-                finally
-                {
-                    t_itemProblems = null;
-                }
-                if (mine.Errors != null) problems[k] = mine;
-            }
-        }
         // PERF: filling is reflection over a few thousand objects, a third of a warm start's loading
         // (73 -> 38 ms); a handful of objects is not worth a thread.
-        var helpers = new Task[Math.Clamp(Math.Min(Environment.ProcessorCount, problems.Length / 64) - 1, 0, 7)];
-        for (int h = 0; h < helpers.Length; h++) helpers[h] = Task.Run(Work);
-        Work();
-        try
+        OverCores(problems.Length, problems.Length / 64, k =>
         {
-            Task.WaitAll(helpers);
-        }
-        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
-        }
+            var p = _pending[k];
+            var mine = new ItemProblems();
+            t_itemProblems = mine;
+            try
+            {
+                FillFields(p.Target, p.Type, p.Node, p.Path, p.Scope, p.Reserved);
+            }
+            finally
+            {
+                t_itemProblems = null;
+            }
+            if (mine.Errors != null) problems[k] = mine;
+        });
         foreach (var item in problems)
         {
             if (item == null) continue;
@@ -391,6 +367,32 @@ internal sealed partial class ContentLoader
                 else _moreErrors++;
             }
             _moreErrors += item.More;
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> for every index below <paramref name="count"/>, each index once, on
+    /// this thread and as many helpers as <paramref name="wanted"/> parallel runs allow (at most eight
+    /// threads in all), every thread taking the next index. Tasks pulling indexes rather than
+    /// Parallel.For, whose first use cost about 20 ms. The first exception thrown is thrown here.
+    /// </summary>
+    private static void OverCores(int count, int wanted, Action<int> work)
+    {
+        int next = -1;
+        void Work()
+        {
+            for (int k = Interlocked.Increment(ref next); k < count; k = Interlocked.Increment(ref next)) work(k);
+        }
+        var helpers = new Task[Math.Clamp(Math.Min(Environment.ProcessorCount, wanted) - 1, 0, 7)];
+        for (int h = 0; h < helpers.Length; h++) helpers[h] = Task.Run(Work);
+        Work();
+        try
+        {
+            Task.WaitAll(helpers);
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
         }
     }
 
